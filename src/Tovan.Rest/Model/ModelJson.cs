@@ -9,9 +9,12 @@ namespace Tovan.Rest.Model;
 /// </summary>
 internal static class ModelJson
 {
+    /// <summary>The reader settings that the client core exposes as its serializer settings.</summary>
+    public static JsonSerializerOptions Options => ModelJsonContext.Default.Options;
+
     /// <summary>Reads <paramref name="json"/> into <paramref name="type"/>; the reader's exceptions pass through.</summary>
     public static object? Read(string json, Type type) =>
-        JsonSerializer.Deserialize(json, ModelJsonContext.Default.Options.GetTypeInfo(type));
+        JsonSerializer.Deserialize(json, Options.GetTypeInfo(type));
 }
 
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
