@@ -103,7 +103,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 : _client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
-            using var abort = timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
+            using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
             var raw = await ReadBodyAsync(response.Content, async, timer.Token).ConfigureAwait(false);
             return new TransportResponse(
                 (int)response.StatusCode,
@@ -293,7 +293,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     private static List<KeyValuePair<string, string>> CollectHeaders(HttpResponseMessage response)
     {
-        var headers = new List<KeyValuePair<string, string>>();
+        var headers = new List<KeyValuePair<string, string>>(response.Headers.NonValidated.Count + response.Content.Headers.NonValidated.Count);
         foreach (var (name, values) in response.Headers.NonValidated)
         {
             foreach (var value in values)
