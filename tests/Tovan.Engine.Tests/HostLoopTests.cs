@@ -7,7 +7,7 @@ public sealed class HostLoopTests
 {
     private sealed class FailsAfterAwait : SceneComponent
     {
-        protected internal override async void OnStartup()
+        protected override async void OnStartup()
         {
             await Task.Yield();
             throw new InvalidOperationException("unhandled after await");

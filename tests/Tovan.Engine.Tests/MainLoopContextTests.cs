@@ -12,7 +12,7 @@ public sealed class MainLoopContextTests
 
         public int MainThread { get; set; }
 
-        protected internal override async void OnStartup()
+        protected override async void OnStartup()
         {
             Seen.Add("before");
             var value = await Gate.Task;
