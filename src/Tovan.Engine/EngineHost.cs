@@ -9,7 +9,7 @@ namespace Tovan.Engine;
 /// The host: the scene and its kept objects, the frame clock, routines, the main-loop context, the UI
 /// tree, the log, folders, packaged resources and the Java runtime. One frame (<see cref="Step"/>) runs:
 /// <list type="number">
-/// <item>the clock advances (a huge elapsed time is clamped);</item>
+/// <item>the clock advances (a huge elapsed time is clamped to <see cref="FrameClock.MaxFrameSeconds"/>);</item>
 /// <item>start-up operations of components that have not started yet;</item>
 /// <item>the frame's input goes to the UI tree (clicks, keys, focus);</item>
 /// <item>per-frame operations of the active components, in the order they were added;</item>
@@ -45,7 +45,7 @@ public sealed class EngineHost
     {
         options ??= new HostOptions();
         Log = options.Log ?? Log.Default;
-        Clock = new FrameClock();
+        Clock = new FrameClock(options.MaxFrameSeconds ?? FrameClock.DefaultMaxFrameSeconds);
         Routines = new RoutineManager(Clock, ReportError);
         Context = new MainLoopContext(ReportError);
         Paths = new AppPaths(options.DataFolder, options.TempFolder);
@@ -163,25 +163,35 @@ public sealed class EngineHost
             return;
         }
 
-        foreach (var o in Scene.Objects.ToArray())
-            DestroyNow(o);
-        Prune();
-        Scene = new Scene(this, name);
-        _buildingScene++;
+        // Creation operations may begin awaits, which must come back to the main loop.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            build(Scene);
+            foreach (var o in Scene.Objects.ToArray())
+                DestroyNow(o);
+            Prune();
+            Scene = new Scene(this, name);
+            _buildingScene++;
+            try
+            {
+                build(Scene);
+            }
+            finally
+            {
+                if (--_buildingScene == 0)
+                {
+                    // Creation operations may add components, which then go straight through Added.
+                    var batch = _deferredCreation.ToArray();
+                    _deferredCreation.Clear();
+                    foreach (var c in batch)
+                        Create(c);
+                }
+            }
         }
         finally
         {
-            if (--_buildingScene == 0)
-            {
-                // Creation operations may add components, which then go straight through Added.
-                var batch = _deferredCreation.ToArray();
-                _deferredCreation.Clear();
-                foreach (var c in batch)
-                    Create(c);
-            }
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
