@@ -39,6 +39,7 @@ public sealed class EngineHost
     private int _buildingScene;
     private bool _inFrame;
     private bool _removedSome;
+    private bool _shutdownRequested;
 
     /// <summary>Builds a host with the given options and makes it <see cref="Current"/>.</summary>
     public EngineHost(HostOptions? options = null)
@@ -287,11 +288,20 @@ public sealed class EngineHost
         }
     }
 
-    /// <summary>Destroys every object, the kept ones too, and stops the host; further frames are refused.</summary>
+    /// <summary>
+    /// Destroys every object, the kept ones too, and stops the host; further frames are refused.
+    /// During a frame this happens at the end of the frame.
+    /// </summary>
     public void Shutdown()
     {
         if (!IsRunning)
             return;
+        if (_inFrame)
+        {
+            _shutdownRequested = true;
+            return;
+        }
+
         foreach (var o in Scene.Objects.ToArray())
             DestroyNow(o);
         foreach (var o in _kept.ToArray())
@@ -427,7 +437,12 @@ public sealed class EngineHost
         _added.Clear();
         Prune();
 
-        if (_pendingScene is { } next)
+        if (_shutdownRequested)
+        {
+            _pendingScene = null;
+            Shutdown();
+        }
+        else if (_pendingScene is { } next)
         {
             _pendingScene = null;
             LoadScene(next.Name, next.Build);
@@ -438,8 +453,9 @@ public sealed class EngineHost
     {
         if (obj.IsDestroyed)
             return;
+        // By index, so that a component added by a teardown operation goes too.
         var components = obj.Components;
-        for (var i = components.Count - 1; i >= 0; i--)
+        for (var i = 0; i < components.Count; i++)
             DestroyNow(components[i]);
         obj.IsDestroyed = true;
         _removedSome = true;
