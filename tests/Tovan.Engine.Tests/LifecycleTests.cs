@@ -37,15 +37,14 @@ public sealed class LifecycleTests
     [Fact]
     public void Fields_set_while_the_scene_is_built_are_there_when_the_creation_operation_runs()
     {
-        string? seen = null;
         _t.Host.LoadScene("s", scene =>
         {
             var p = scene.CreateObject("o").Add<Probe>();
             p.Tag = "assigned";
             p.Journal = _journal;
         });
-        seen = _journal[0];
-        Assert.Equal("assigned:created", seen);
+
+        Assert.Equal("assigned:created", _journal[0]);
     }
 
     [Fact]

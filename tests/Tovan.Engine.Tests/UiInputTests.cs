@@ -152,7 +152,7 @@ public sealed class UiInputTests
         _ui.Field(hidden, "unreachable", new Rect(40, 240, 400, 50));
         var label = _ui.T.Host.CreateObject("label").Add<Label>();
         screen.Add(label);
-        var go = _ui.Button(screen, "go", new Rect(40, 310, 400, 50));
+        _ui.Button(screen, "go", new Rect(40, 310, 400, 50));
 
         var seen = new List<string?>();
         void Press(bool shift)
@@ -172,7 +172,6 @@ public sealed class UiInputTests
         Assert.Same(password, _ui.Ui.Focused);
         Assert.True(password.IsFocused);
         Assert.False(account.IsFocused);
-        _ = go;
     }
 
     [Fact]
