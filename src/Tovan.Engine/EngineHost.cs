@@ -213,7 +213,7 @@ public sealed class EngineHost
                     continue;
                 try
                 {
-                    c.OnFrame();
+                    c.CallFrame();
                 }
 #pragma warning disable CA1031 // the host reports a failing component and goes on with the frame
                 catch (Exception e)
@@ -351,9 +351,9 @@ public sealed class EngineHost
         if (now == wasActive)
             return;
         if (now)
-            Invoke(component, static c => c.OnEnabled());
+            Invoke(component, static c => c.CallEnabled());
         else
-            Invoke(component, static c => c.OnDisabled());
+            Invoke(component, static c => c.CallDisabled());
     }
 
     private void Create(SceneComponent component)
@@ -365,9 +365,9 @@ public sealed class EngineHost
             _added.Add(component);
         else
             Track(component);
-        Invoke(component, static c => c.OnCreated());
+        Invoke(component, static c => c.CallCreated());
         if (component.IsActive)
-            Invoke(component, static c => c.OnEnabled());
+            Invoke(component, static c => c.CallEnabled());
     }
 
     private void Track(SceneComponent component)
@@ -387,7 +387,7 @@ public sealed class EngineHost
             if (c.IsStarted || !c.IsActive)
                 continue;
             c.IsStarted = true;
-            Invoke(c, static x => x.OnStartup());
+            Invoke(c, static x => x.CallStartup());
         }
 
         _awaitingStartup.RemoveAll(HasStarted);
@@ -441,12 +441,12 @@ public sealed class EngineHost
             return;
         var wasCreated = component.IsCreated;
         if (component.IsActive)
-            Invoke(component, static c => c.OnDisabled());
+            Invoke(component, static c => c.CallDisabled());
         component.IsDestroyed = true;
         Routines.StopAll(component);
         component.Detach();
         if (wasCreated)
-            Invoke(component, static c => c.OnTeardown());
+            Invoke(component, static c => c.CallTeardown());
         _deferredCreation.Remove(component);
         _removedSome = true;
     }
