@@ -91,7 +91,7 @@ public sealed partial class Loom : SceneComponent
         return null;
     }
 
-    /// <summary>Takes the caller's own object across scene changes and makes this the dispatcher.</summary>
+    /// <summary>Keeps its object across scene changes and becomes the dispatcher, also when placed in a scene by hand.</summary>
     protected override void OnCreated()
     {
         Object.KeepAcrossScenes();
