@@ -68,12 +68,14 @@ internal static class ApiCall
         var configuration = accessor.Configuration;
         var client = configuration.ApiClient;
 
-        var pathParams = new Dictionary<string, string>();
-        var queryParams = new List<KeyValuePair<string, string>>();
+        // No endpoint has path parameters, and most have no query or file parts: those maps are
+        // made only when something goes into them, since the pipeline reads none as empty.
+        Dictionary<string, string>? pathParams = null;
+        List<KeyValuePair<string, string>>? queryParams = null;
         // A snapshot: default headers changed while this call runs do not reach it.
         var headerParams = new Dictionary<string, string>(configuration.DefaultHeader);
         var formParams = new Dictionary<string, string>();
-        var fileParams = new Dictionary<string, FilePart>();
+        Dictionary<string, FilePart>? fileParams = null;
 
         var contentType = client.SelectHeaderContentType(endpoint.ContentTypes);
         var accept = client.SelectHeaderAccept(endpoint.Accepts);
@@ -96,13 +98,13 @@ internal static class ApiCall
                     formParams.Add(arg.Name, client.ParameterToString(arg.Value));
                     break;
                 case ApiArgKind.Query:
-                    queryParams.AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
+                    (queryParams ??= []).AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
                     break;
                 case ApiArgKind.File:
-                    fileParams.Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
+                    (fileParams ??= []).Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
                     break;
                 case ApiArgKind.Files:
-                    AddFiles(client, fileParams, arg.Name, (IEnumerable<Stream>)arg.Value);
+                    AddFiles(client, fileParams ??= [], arg.Name, (IEnumerable<Stream>)arg.Value);
                     break;
             }
         }
@@ -156,10 +158,10 @@ internal static class ApiCall
         IApiAccessor Accessor,
         ApiClient Client,
         ApiEndpoint Endpoint,
-        List<KeyValuePair<string, string>> QueryParams,
+        List<KeyValuePair<string, string>>? QueryParams,
         Dictionary<string, string> HeaderParams,
         Dictionary<string, string> FormParams,
-        Dictionary<string, FilePart> FileParams,
-        Dictionary<string, string> PathParams,
+        Dictionary<string, FilePart>? FileParams,
+        Dictionary<string, string>? PathParams,
         string ContentType);
 }
