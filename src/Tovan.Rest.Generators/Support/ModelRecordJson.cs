@@ -45,12 +45,6 @@ namespace Tovan.Rest.Generators
             return global::System.Text.Encoding.UTF8.GetBytes(reader.GetString() ?? string.Empty);
         }
 
-        public static bool NameIs(global::System.ReadOnlySpan<byte> name, global::System.ReadOnlySpan<byte> expected) =>
-            name.SequenceEqual(expected);
-
-        public static bool NameIsIgnoringCase(global::System.ReadOnlySpan<byte> name, global::System.ReadOnlySpan<byte> expected) =>
-            global::System.Text.Ascii.EqualsIgnoreCase(name, expected);
-
         public static global::System.Text.Json.JsonException Mismatch(ref global::System.Text.Json.Utf8JsonReader reader, string expected) =>
             new global::System.Text.Json.JsonException(
                 "Cannot read " + TokenName(reader.TokenType) + " as " + expected + " at byte " +

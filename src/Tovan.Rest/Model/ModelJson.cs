@@ -23,7 +23,7 @@ internal static class ModelJson
 /// The JSON context of every record, list of records, text list and enumeration: the readers and
 /// writers that the record generator writes, so that nothing is looked up by reflection at run time.
 /// </summary>
-internal sealed class ModelJsonContext : JsonSerializerContext
+internal sealed class ModelJsonContext : JsonSerializerContext, IJsonTypeInfoResolver
 {
     public ModelJsonContext(JsonSerializerOptions options)
         : base(options)
@@ -35,4 +35,7 @@ internal sealed class ModelJsonContext : JsonSerializerContext
     protected override JsonSerializerOptions? GeneratedSerializerOptions => null;
 
     public override JsonTypeInfo? GetTypeInfo(Type type) => ModelRecordTypes.Create(type, this.Options);
+
+    // Other options may borrow this resolver (the client core's writer does); the readers do not depend on the options.
+    JsonTypeInfo? IJsonTypeInfoResolver.GetTypeInfo(Type type, JsonSerializerOptions options) => ModelRecordTypes.Create(type, options);
 }
