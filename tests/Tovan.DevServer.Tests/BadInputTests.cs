@@ -47,6 +47,23 @@ public class BadInputTests(SignedInServer fixture) : IClassFixture<SignedInServe
     }
 
     [Fact]
+    public async Task A_failure_inside_the_server_answers_a_bare_500_and_the_server_keeps_serving()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        server.Clock.Failure = new InvalidOperationException("clock exploded at SecretPlace.cs:line 42");
+
+        using var failed = await server.Client.PostFormAsync("/user/commonUserSignUp", [new("account", "kim"), new("password", "pw")]);
+        var text = await failed.Content.ReadAsStringAsync();
+        server.Clock.Failure = null;
+        var after = await server.Client.SignUpAsync("kim", "pw");
+
+        Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
+        Assert.Equal("""{"error":"internal error"}""", text);
+        Assert.Equal(0, BackendClient.Result(after));
+        Assert.Contains(server.Log.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) && line.Contains("clock exploded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_body_of_exactly_10_mb_is_accepted()
     {
         using var content = new MultipartFormDataContent();
