@@ -72,13 +72,18 @@ internal static class ApiCall
         // made only when something goes into them, since the pipeline reads none as empty.
         Dictionary<string, string>? pathParams = null;
         List<KeyValuePair<string, string>>? queryParams = null;
-        // A snapshot: default headers changed while this call runs do not reach it.
-        var headerParams = new Dictionary<string, string>(configuration.DefaultHeader);
+        // A snapshot: default headers changed while this call runs do not reach it. Copied entry by
+        // entry because the copy constructor asks a concurrent map for its count, which locks it whole.
+        var headerParams = new Dictionary<string, string>();
+        foreach (var (name, value) in configuration.DefaultHeader)
+        {
+            headerParams.Add(name, value);
+        }
+
         var formParams = new Dictionary<string, string>();
         Dictionary<string, FilePart>? fileParams = null;
 
-        var contentType = client.SelectHeaderContentType(endpoint.ContentTypes);
-        var accept = client.SelectHeaderAccept(endpoint.Accepts);
+        var (contentType, accept) = endpoint.SelectHeaders(client);
         if (accept is not null)
         {
             // A strict insert: a default "Accept" header is a configuration error, not something to override.
