@@ -13,7 +13,8 @@ using System.Text.RegularExpressions;
 var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
 var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
 var iterations = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
-var warmUp = clients * 10;
+// As long as the load itself, so that the SQLite pool has grown to its peak before the count.
+var warmUp = requests;
 
 var folder = Directory.CreateTempSubdirectory("tovan-devserver-load-").FullName;
 using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress);
