@@ -164,6 +164,7 @@ public class AccountTests
     [InlineData("  spaced  ")]
     [InlineData("line\nbreak\ttab")]
     [InlineData("😀 emoji")]
+    [InlineData("nul\0inside")]
     public async Task Hostile_account_names_are_stored_verbatim(string account)
     {
         await using var server = await InProcessServer.StartAsync();
