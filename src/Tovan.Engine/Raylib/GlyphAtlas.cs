@@ -23,7 +23,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly Dictionary<GlyphKey, AtlasGlyph> _glyphs = new();
     private readonly List<int> _missing = new();
     private int[] _codepointBuffer = new int[64];
-    private byte[] _uploadBuffer = new byte[MaxPixelSize * MaxPixelSize * 4];
+    private readonly byte[] _uploadBuffer = new byte[MaxPixelSize * MaxPixelSize * 4];
     private Texture2D _texture;
     private int _shelfX;
     private int _shelfY;
