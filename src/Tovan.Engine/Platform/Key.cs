@@ -1,0 +1,44 @@
+namespace Tovan.Engine.Platform;
+
+/// <summary>The keys the host acts on; everything printable arrives as <see cref="Character"/>.</summary>
+public enum Key
+{
+    /// <summary>A typed character, carried in <see cref="KeyEvent.CodePoint"/>.</summary>
+    Character,
+
+    /// <summary>Tab; with Shift it moves focus backwards.</summary>
+    Tab,
+
+    /// <summary>Enter (either the main or the keypad one).</summary>
+    Enter,
+
+    /// <summary>Backspace.</summary>
+    Backspace,
+
+    /// <summary>Delete.</summary>
+    Delete,
+
+    /// <summary>Left arrow.</summary>
+    Left,
+
+    /// <summary>Right arrow.</summary>
+    Right,
+
+    /// <summary>Up arrow.</summary>
+    Up,
+
+    /// <summary>Down arrow.</summary>
+    Down,
+
+    /// <summary>Home.</summary>
+    Home,
+
+    /// <summary>End.</summary>
+    End,
+
+    /// <summary>Escape.</summary>
+    Escape,
+
+    /// <summary>The platform's paste shortcut (Ctrl+V); the clipboard text is in <see cref="KeyEvent.Text"/>.</summary>
+    Paste,
+}

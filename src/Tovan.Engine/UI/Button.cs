@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tovan.Engine.Platform;
+
+namespace Tovan.Engine.UI;
+
+/// <summary>
+/// A button with a caption. It is clicked when the pointer goes down and up again on it, by Enter when
+/// it is its screen's <see cref="CanvasGroup.MainButton"/>, or by <see cref="Click"/>. Listeners run in
+/// the order they were added; one that raises an error is reported to the host's log and the rest still run.
+/// </summary>
+public sealed class Button : UiElement
+{
+    // Copied on change, so a listener may add or remove listeners while the click runs.
+    private Action[] _listeners = [];
+
+    /// <summary>The caption.</summary>
+    public string Text
+    {
+        get;
+        set => field = value ?? "";
+    } = "";
+
+    /// <summary>The caption's line height.</summary>
+    public float FontSize { get; set; } = 24;
+
+    /// <summary>The fill colour.</summary>
+    public Rgba Background { get; set; } = new(52, 120, 246);
+
+    /// <summary>The caption's colour.</summary>
+    public Rgba TextColour { get; set; } = Rgba.White;
+
+    /// <summary>Whether the button reacts; a button that does not still stops the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>How many listeners there are.</summary>
+    public int ListenerCount => _listeners.Length;
+
+    internal bool Held { get; set; }
+
+    internal override bool TakesPointer => true;
+
+    internal override bool TakesFocus => Interactable;
+
+    /// <summary>Adds a listener that runs on every click.</summary>
+    public void AddClickListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners = [.. _listeners, listener];
+    }
+
+    /// <summary>Removes one registration of <paramref name="listener"/>; returns whether it was there.</summary>
+    public bool RemoveClickListener(Action listener)
+    {
+        var i = Array.IndexOf(_listeners, listener);
+        if (i < 0)
+            return false;
+        _listeners = [.. _listeners[..i], .. _listeners[(i + 1)..]];
+        return true;
+    }
+
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllClickListeners() => _listeners = [];
+
+    /// <summary>Clicks the button, as the pointer would, if it is interactable and not destroyed.</summary>
+    public void Click()
+    {
+        if (!Interactable || IsDestroyed)
+            return;
+        foreach (var listener in _listeners)
+        {
+            try
+            {
+                listener();
+            }
+#pragma warning disable CA1031 // the host reports a failing listener, as it does a failing hook
+            catch (Exception e)
+            {
+                Host.ReportError(e);
+            }
+#pragma warning restore CA1031
+        }
+    }
+
+    internal override void Draw(IDrawSurface surface, float opacity, bool focused)
+    {
+        var fill = Held ? new Rgba((byte)(Background.R * 0.8f), (byte)(Background.G * 0.8f), (byte)(Background.B * 0.8f), Background.A) : Background;
+        if (!Interactable)
+            fill = fill.WithOpacity(0.5f);
+        surface.FillRect(Bounds, fill.WithOpacity(opacity));
+        if (focused)
+            surface.DrawRectOutline(Bounds, 2, new Rgba(20, 20, 20).WithOpacity(opacity));
+        if (Text.Length == 0)
+            return;
+        var size = surface.MeasureText(Text, FontSize);
+        var at = new Vector2(Bounds.X + ((Bounds.Width - size.X) / 2), Bounds.Y + ((Bounds.Height - FontSize) / 2));
+        surface.DrawText(Text, at, FontSize, TextColour.WithOpacity(opacity));
+    }
+}

@@ -1,0 +1,79 @@
+using Tovan.Engine.Platform;
+
+namespace Tovan.Engine.UI;
+
+/// <summary>
+/// A group of elements with a shared opacity (<see cref="Alpha"/>, multiplied down the tree) and an
+/// input switch (<see cref="BlocksRaycasts"/>). Children are drawn in order, so the last one is on top,
+/// and hit-testing checks the top-most child first. A group that blocks raycasts stops pointer input
+/// inside its <see cref="UiElement.Bounds"/> from reaching anything beneath it, even when it is fully
+/// transparent; a group that does not lets input through, and nothing inside it takes any.
+/// </summary>
+public sealed class CanvasGroup : UiElement
+{
+    private readonly List<UiElement> _children = [];
+    private float _alpha = 1;
+
+    /// <summary>A group covers the whole screen until given other bounds.</summary>
+    public CanvasGroup() => Bounds = Rect.Screen;
+
+    /// <summary>The opacity, 0 to 1 (values outside are clamped).</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether the group takes pointer input (and so stops it from reaching what lies beneath).</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>The colour the group's rectangle is filled with, under its children; transparent by default.</summary>
+    public Rgba Background { get; set; } = Rgba.Transparent;
+
+    /// <summary>The button that Enter presses while this group is the front screen.</summary>
+    public Button? MainButton { get; set; }
+
+    /// <summary>The children, bottom-most first.</summary>
+    public IReadOnlyList<UiElement> Children => _children;
+
+    internal override bool TakesPointer => true;
+
+    /// <summary>Adds <paramref name="child"/> on top of the other children, taking it out of any group it was in.</summary>
+    public T Add<T>(T child)
+        where T : UiElement
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        for (var g = this; g is not null; g = g.Parent)
+        {
+            if (ReferenceEquals(g, child))
+                throw new InvalidOperationException("A group cannot contain itself.");
+        }
+
+        child.Parent?.Remove(child);
+        _children.Add(child);
+        child.Parent = this;
+        return child;
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of this group; returns whether it was there.</summary>
+    public bool Remove(UiElement child)
+    {
+        if (!_children.Remove(child))
+            return false;
+        child.Parent = null;
+        return true;
+    }
+
+    /// <summary>Shows or hides the group the way screens do: opacity 1 and input on, or opacity 0 and input off.</summary>
+    public void SetShown(bool shown)
+    {
+        Alpha = shown ? 1 : 0;
+        BlocksRaycasts = shown;
+    }
+
+    internal override void Draw(IDrawSurface surface, float opacity, bool focused)
+    {
+        if (Background.A > 0)
+            surface.FillRect(Bounds, Background.WithOpacity(opacity));
+    }
+}

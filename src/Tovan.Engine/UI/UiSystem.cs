@@ -1,0 +1,230 @@
+using Tovan.Engine.Platform;
+
+namespace Tovan.Engine.UI;
+
+/// <summary>
+/// The host's UI tree and keyboard focus. The front screen is the top-most child group of
+/// <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its fields and
+/// buttons in tree order, Enter presses its <see cref="CanvasGroup.MainButton"/>, and typed keys go to
+/// the focused element only while it is reachable in the front screen. Pointer input goes to the
+/// top-most element under the pointer whose groups all block raycasts.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly EngineHost _host;
+    private readonly List<UiElement> _order = [];
+    private Button? _held;
+
+    internal UiSystem(EngineHost host)
+    {
+        _host = host;
+        var holder = host.CreateObject("UI");
+        holder.KeepAcrossScenes();
+        Root = holder.Add<CanvasGroup>();
+    }
+
+    /// <summary>The root of the tree, covering the screen; screens are added to it.</summary>
+    public CanvasGroup Root { get; }
+
+    /// <summary>The element with the keyboard focus, or null.</summary>
+    public UiElement? Focused { get; private set; }
+
+    /// <summary>The top-most child group of <see cref="Root"/> that blocks raycasts, else the root itself.</summary>
+    public CanvasGroup FrontScreen
+    {
+        get
+        {
+            var children = Root.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                if (children[i] is CanvasGroup { BlocksRaycasts: true, IsDestroyed: false } group)
+                    return group;
+            }
+
+            return Root;
+        }
+    }
+
+    /// <summary>Gives the focus to <paramref name="element"/> (a field or a button), or takes it away with null.</summary>
+    public void Focus(UiElement? element)
+    {
+        if (element is not null && (!element.TakesFocus || element.IsDestroyed))
+            return;
+        Focused = element;
+    }
+
+    /// <summary>The element that pointer input at <paramref name="point"/> goes to: the top-most one, a blocking group, or null when it passes through everything.</summary>
+    public UiElement? HitTest(System.Numerics.Vector2 point) => Hit(Root, point);
+
+    internal void Forget(UiElement element)
+    {
+        if (ReferenceEquals(Focused, element))
+            Focused = null;
+        if (ReferenceEquals(_held, element))
+            _held = null;
+    }
+
+    internal void Process(InputSnapshot input)
+    {
+        // A release and a new press in one frame with the button held at the end: the release came first.
+        if (input.PointerPressed && input.PointerReleased && input.PointerDown)
+        {
+            PointerUp(input.Pointer);
+            PointerDown(input.Pointer);
+        }
+        else
+        {
+            if (input.PointerPressed)
+                PointerDown(input.Pointer);
+            if (input.PointerReleased)
+                PointerUp(input.Pointer);
+        }
+
+        var keys = input.Keys;
+        for (var i = 0; i < keys.Count; i++)
+            Key(keys[i]);
+    }
+
+    internal void Draw(IDrawSurface surface) => Draw(surface, Root, 1f);
+
+    private void Draw(IDrawSurface surface, UiElement element, float opacity)
+    {
+        if (element is CanvasGroup group)
+        {
+            opacity *= group.Alpha;
+            if (opacity <= 0)
+                return;
+            group.Draw(surface, opacity, false);
+            var children = group.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (children[i].IsActive)
+                    Draw(surface, children[i], opacity);
+            }
+
+            return;
+        }
+
+        element.Draw(surface, opacity, ReferenceEquals(element, Focused));
+    }
+
+    private static UiElement? Hit(CanvasGroup group, System.Numerics.Vector2 point)
+    {
+        if (!group.BlocksRaycasts || !group.IsActive)
+            return null;
+        var children = group.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (!child.IsActive)
+                continue;
+            if (child is CanvasGroup inner)
+            {
+                if (Hit(inner, point) is { } found)
+                    return found;
+            }
+            else if (child.TakesPointer && child.Bounds.Contains(point))
+            {
+                return child;
+            }
+        }
+
+        return group.Bounds.Contains(point) ? group : null;
+    }
+
+    private void PointerDown(System.Numerics.Vector2 point)
+    {
+        var target = HitTest(point);
+        if (target is Button button)
+        {
+            button.Held = button.Interactable;
+            _held = button.Interactable ? button : null;
+            Focused = null;
+            return;
+        }
+
+        if (target is TextInput field)
+        {
+            Focused = field;
+            field.OnPointerDown(point);
+            return;
+        }
+
+        Focused = null;
+    }
+
+    private void PointerUp(System.Numerics.Vector2 point)
+    {
+        var held = _held;
+        _held = null;
+        if (held is null)
+            return;
+        held.Held = false;
+        if (ReferenceEquals(HitTest(point), held))
+            held.Click();
+    }
+
+    private void Key(in KeyEvent key)
+    {
+        var front = FrontScreen;
+        switch (key.Key)
+        {
+            case Platform.Key.Tab:
+                MoveFocus(front, key.Shift ? -1 : 1);
+                return;
+            case Platform.Key.Enter:
+                if (front.MainButton is { } main && main.IsActive && main.IsReachable && IsInside(main, front))
+                    main.Click();
+                return;
+        }
+
+        if (Focused is { } focused && focused.IsActive && focused.IsReachable && IsInside(focused, front))
+            focused.OnKey(key);
+    }
+
+    private void MoveFocus(CanvasGroup front, int step)
+    {
+        _order.Clear();
+        Collect(front, _order);
+        if (_order.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+
+        var at = Focused is null ? -1 : _order.IndexOf(Focused);
+        int next;
+        if (at < 0)
+            next = step > 0 ? 0 : _order.Count - 1;
+        else
+            next = (at + step + _order.Count) % _order.Count;
+        Focused = _order[next];
+        _order.Clear();
+    }
+
+    private static void Collect(CanvasGroup group, List<UiElement> into)
+    {
+        if (!group.BlocksRaycasts || !group.IsActive)
+            return;
+        foreach (var child in group.Children)
+        {
+            if (!child.IsActive)
+                continue;
+            if (child is CanvasGroup inner)
+                Collect(inner, into);
+            else if (child.TakesFocus)
+                into.Add(child);
+        }
+    }
+
+    private static bool IsInside(UiElement element, CanvasGroup group)
+    {
+        for (var g = element.Parent; g is not null; g = g.Parent)
+        {
+            if (ReferenceEquals(g, group))
+                return true;
+        }
+
+        return false;
+    }
+}
