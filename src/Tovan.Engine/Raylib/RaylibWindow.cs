@@ -39,7 +39,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         var fontData = File.ReadAllBytes(fontPath);
 
         SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -52,6 +52,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
         SetTargetFPS(0);
+        MouseButtonQueue.TryInstall();
 
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);
@@ -130,6 +131,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
 
         _atlas.Dispose();
         CloseWindow();
+        MouseButtonQueue.Reset();
         _open = false;
     }
 

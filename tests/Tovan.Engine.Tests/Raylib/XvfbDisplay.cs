@@ -69,16 +69,7 @@ internal sealed partial class XvfbDisplay : IDisposable
     /// <summary>Runs a program against this display and returns its exit code.</summary>
     public int Run(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = Name;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        using var p = Start(program, args);
         if (!p.WaitForExit(30_000))
         {
             p.Kill();
@@ -86,6 +77,24 @@ internal sealed partial class XvfbDisplay : IDisposable
         }
 
         return p.ExitCode;
+    }
+
+    /// <summary>Starts a program against this display, its output discarded.</summary>
+    public Process Start(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = Name;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
     }
 
     public static string? FindOnPath(string program) =>
