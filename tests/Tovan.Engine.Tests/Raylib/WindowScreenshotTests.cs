@@ -78,6 +78,17 @@ public sealed class WindowScreenshotTests
         Assert.True(labelInk > labelArea.W * labelArea.H / 20, $"only {labelInk} label-coloured pixels in {labelArea}; see {shot.PngPath}");
         Assert.Equal(0, shot.Count(ScreenRect(box, new Rect(40, 160, 400, 100)), LabelColour, 40));
 
+        // Ink alone would pass for boxes of missing glyphs: where the OCR engine with its Traditional
+        // Chinese data is installed (./test installs it), the label must read back as its text.
+        if (XvfbDisplay.FindOnPath("tesseract") is { } tesseract && display.Output(tesseract, "--list-langs").Contains("chi_tra", StringComparison.Ordinal))
+        {
+            var crop = Path.ChangeExtension(shot.PngPath, ".label.png");
+            var (x, y, w, h) = labelArea;
+            Assert.Equal(0, display.Run(XvfbDisplay.FindOnPath("convert")!, shot.PngPath, "-crop", $"{w}x{h}+{x}+{y}", "-colorspace", "Gray", "-negate", crop));
+            var read = display.Output(tesseract, crop, "-", "-l", "chi_tra", "--psm", "7");
+            Assert.Equal(Greeting, string.Concat(read.Where(c => !char.IsWhiteSpace(c))));
+        }
+
         var fieldArea = ScreenRect(box, FieldBounds);
         var outline = shot.Count(fieldArea, FocusColour, 30);
         Assert.True(outline > 2 * (fieldArea.W + fieldArea.H), $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");

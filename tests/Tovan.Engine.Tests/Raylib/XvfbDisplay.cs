@@ -79,6 +79,24 @@ internal sealed partial class XvfbDisplay : IDisposable
         return p.ExitCode;
     }
 
+    /// <summary>Runs a program to its end and returns what it wrote to standard output.</summary>
+    public string Output(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{program} failed: {stderr.GetAwaiter().GetResult()}");
+        return output;
+    }
+
     /// <summary>Starts a program against this display, its output discarded.</summary>
     public Process Start(string program, params string[] args)
     {
