@@ -61,7 +61,13 @@ public sealed class WindowScreenshotTests
             loop.While(display.Start(xdotool, "mousemove", Px(fieldCentre.X), Px(fieldCentre.Y), "click", "1"));
             loop.Frames(3);
             Assert.True(field.IsFocused, "the click did not focus the field");
-            loop.While(display.Start(xdotool, "type", "--delay", "20", "tovan 帳號"));
+            loop.While(display.Start(xdotool, "type", "--delay", "20", "tovan "));
+            loop.Frames(3);
+            // Characters missing from the keymap (these two) xdotool types by remapping a spare key,
+            // which races with the window reading the map; they come in by paste instead, which also
+            // puts glyphs into the atlas that no text drawn so far has needed.
+            RaylibWindow.SetClipboard("帳號");
+            loop.While(display.Start(xdotool, "keydown", "ctrl", "sleep", "0.1", "key", "v", "sleep", "0.1", "keyup", "ctrl"));
             loop.Frames(3);
             Assert.Equal("tovan 帳號", field.Text);
 
