@@ -7,8 +7,9 @@ public sealed class FrameClockTests
     [InlineData(0, 0)]
     [InlineData(-1, 0)]
     [InlineData(double.NaN, 0)]
-    [InlineData(30, FrameClock.MaxFrameSeconds)]
-    [InlineData(double.PositiveInfinity, FrameClock.MaxFrameSeconds)]
+    [InlineData(3, 3)]
+    [InlineData(30, FrameClock.DefaultMaxFrameSeconds)]
+    [InlineData(double.PositiveInfinity, FrameClock.DefaultMaxFrameSeconds)]
     public void A_frame_counts_its_elapsed_time_clamped(double elapsed, double counted)
     {
         var host = new TestHost();
@@ -16,8 +17,17 @@ public sealed class FrameClockTests
         host.Frame(elapsed);
 
         Assert.Equal((float)counted, host.Host.Clock.FrameDuration, 6);
-        Assert.Equal(FrameClock.MaxFrameSeconds + counted, host.Host.Clock.GameTime, 9);
+        Assert.Equal(1 + counted, host.Host.Clock.GameTime, 9);
         Assert.Equal(2, host.Host.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void The_longest_frame_is_a_host_setting()
+    {
+        var host = new EngineHost(new HostOptions { Log = new Log(), MaxFrameSeconds = 0.25 });
+        host.Step(10);
+        Assert.Equal(0.25, host.Clock.GameTime);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new FrameClock(0));
     }
 
     [Fact]

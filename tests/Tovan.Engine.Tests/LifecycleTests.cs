@@ -37,15 +37,14 @@ public sealed class LifecycleTests
     [Fact]
     public void Fields_set_while_the_scene_is_built_are_there_when_the_creation_operation_runs()
     {
-        string? seen = null;
         _t.Host.LoadScene("s", scene =>
         {
             var p = scene.CreateObject("o").Add<Probe>();
             p.Tag = "assigned";
             p.Journal = _journal;
         });
-        seen = _journal[0];
-        Assert.Equal("assigned:created", seen);
+
+        Assert.Equal("assigned:created", _journal[0]);
     }
 
     [Fact]
@@ -204,6 +203,31 @@ public sealed class LifecycleTests
         Assert.Null(obj.Find<UI.Label>());
         Assert.True(obj.TryFind<MeshShape>(out var found));
         Assert.Same(mesh, found);
+    }
+
+    [Fact]
+    public void Shutdown_asked_for_during_a_frame_waits_for_its_end()
+    {
+        AddProbe(_t.Host.CreateObject("a"), "a").OnFrameDo = p => p.Host.Shutdown();
+        AddProbe(_t.Host.CreateObject("b"), "b");
+        _t.Frame();
+
+        Assert.Equal(["a:startup", "b:startup", "a:frame", "b:frame", "a:disabled", "a:teardown", "b:disabled", "b:teardown"], _journal.Skip(4));
+        Assert.False(_t.Host.IsRunning);
+    }
+
+    [Fact]
+    public void A_component_added_by_a_teardown_operation_goes_with_its_object()
+    {
+        var obj = _t.Host.CreateObject("o");
+        Probe? late = null;
+        AddProbe(obj, "p").OnTeardownDo = p => late = AddProbe(p.Object, "late");
+
+        obj.Destroy();
+
+        Assert.NotNull(late);
+        Assert.True(late.IsDestroyed);
+        Assert.Equal(["p:disabled", "p:teardown", "late:created", "late:enabled", "late:disabled", "late:teardown"], _journal.Skip(2));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class MainLoopContextTests
 
         public int MainThread { get; set; }
 
-        protected internal override async void OnStartup()
+        protected override async void OnStartup()
         {
             Seen.Add("before");
             var value = await Gate.Task;
@@ -34,6 +34,33 @@ public sealed class MainLoopContextTests
         probe.MainThread = Environment.CurrentManagedThreadId;
         _t.Frame();
         Assert.Equal(["before", "after 7 main=True frame=2"], probe.Seen);
+    }
+
+    private sealed class AwaitsAtCreation : SceneComponent
+    {
+        public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public long ResumedInFrame { get; private set; } = -1;
+
+        protected override async void OnCreated()
+        {
+            await Gate.Task;
+            ResumedInFrame = Clock.FrameCount;
+        }
+    }
+
+    [Fact]
+    public async Task An_await_begun_while_a_scene_loads_also_resumes_on_the_main_loop()
+    {
+        AwaitsAtCreation? probe = null;
+        _t.Host.LoadScene("s", scene => probe = scene.CreateObject("o").Add<AwaitsAtCreation>());
+
+        await Task.Run(() => probe!.Gate.SetResult());
+        await Task.Delay(20);
+        Assert.Equal(-1, probe!.ResumedInFrame);
+
+        _t.Frame();
+        Assert.Equal(1, probe.ResumedInFrame);
     }
 
     [Fact]

@@ -13,25 +13,25 @@ internal class Probe : SceneComponent
 
     public Action<Probe>? OnTeardownDo { get; set; }
 
-    protected internal override void OnCreated() => Journal.Add(Tag + ":created");
+    protected override void OnCreated() => Journal.Add(Tag + ":created");
 
-    protected internal override void OnEnabled() => Journal.Add(Tag + ":enabled");
+    protected override void OnEnabled() => Journal.Add(Tag + ":enabled");
 
-    protected internal override void OnStartup()
+    protected override void OnStartup()
     {
         Journal.Add(Tag + ":startup");
         OnStartupDo?.Invoke(this);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Journal.Add(Tag + ":frame");
         OnFrameDo?.Invoke(this);
     }
 
-    protected internal override void OnDisabled() => Journal.Add(Tag + ":disabled");
+    protected override void OnDisabled() => Journal.Add(Tag + ":disabled");
 
-    protected internal override void OnTeardown()
+    protected override void OnTeardown()
     {
         Journal.Add(Tag + ":teardown");
         OnTeardownDo?.Invoke(this);

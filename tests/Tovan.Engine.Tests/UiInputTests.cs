@@ -31,6 +31,23 @@ public sealed class UiInputTests
     }
 
     [Fact]
+    public void A_group_on_an_inactive_object_neither_takes_input_nor_counts_as_the_front_screen()
+    {
+        var screen = _ui.Screen("screen");
+        screen.MainButton = _ui.Button(screen, "beneath", ButtonArea, _clicks);
+        var overlay = _ui.Screen("overlay");
+        overlay.MainButton = _ui.Button(overlay, "on overlay", ButtonArea, _clicks);
+        overlay.Object.Active = false;
+
+        _ui.Tap(OnButton);
+        _ui.Keys(KeyEvent.Press(Key.Enter));
+
+        Assert.Equal(["beneath", "beneath"], _clicks);
+        Assert.False(overlay.MainButton.IsReachable);
+        Assert.True(screen.MainButton.IsReachable);
+    }
+
+    [Fact]
     public void A_blocking_group_only_stops_input_inside_its_bounds()
     {
         var screen = _ui.Screen("screen");
@@ -135,7 +152,7 @@ public sealed class UiInputTests
         _ui.Field(hidden, "unreachable", new Rect(40, 240, 400, 50));
         var label = _ui.T.Host.CreateObject("label").Add<Label>();
         screen.Add(label);
-        var go = _ui.Button(screen, "go", new Rect(40, 310, 400, 50));
+        _ui.Button(screen, "go", new Rect(40, 310, 400, 50));
 
         var seen = new List<string?>();
         void Press(bool shift)
@@ -155,7 +172,6 @@ public sealed class UiInputTests
         Assert.Same(password, _ui.Ui.Focused);
         Assert.True(password.IsFocused);
         Assert.False(account.IsFocused);
-        _ = go;
     }
 
     [Fact]
