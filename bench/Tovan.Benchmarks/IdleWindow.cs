@@ -66,6 +66,6 @@ internal static class IdleWindow
 
     private sealed class Turning : SceneComponent
     {
-        protected internal override void OnFrame() => Object.Transform.TurnLocal(new Vector3(1, 1, 0), 45f * Clock.FrameDuration);
+        protected override void OnFrame() => Object.Transform.TurnLocal(new Vector3(1, 1, 0), 45f * Clock.FrameDuration);
     }
 }

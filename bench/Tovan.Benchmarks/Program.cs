@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using Tovan.Benchmarks;
 
-// "idle-window [seconds] [fps]" opens a real window for bench/idle-cpu.sh; anything else runs benchmarks.
+// "idle-window [seconds] [fps] [WIDTHxHEIGHT]" opens a real window for bench/idle-cpu.sh; anything else runs benchmarks.
 if (args.Length > 0 && args[0] == "idle-window")
 {
     return IdleWindow.Run(args[1..]);
