@@ -82,8 +82,8 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <summary>The glyph atlas, for diagnostics.</summary>
     internal GlyphAtlas Atlas => _atlas;
 
-    /// <summary>The camera of the 3D view.</summary>
-    public Camera3D Camera
+    /// <summary>The camera of the 3D view; internal so that no raylib type leaves the backend.</summary>
+    internal Camera3D Camera
     {
         get => _surface.Camera;
         set => _surface.Camera = value;
