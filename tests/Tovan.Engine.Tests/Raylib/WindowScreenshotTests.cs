@@ -57,6 +57,12 @@ public sealed class WindowScreenshotTests
             Assert.Equal("tovan 帳號", field.Text);
 
             shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
+
+            // raylib queues only first presses; a held Backspace must keep deleting as the key repeats.
+            loop.While(display.Start(xdotool, "keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace"));
+            loop.Frames(3);
+            Assert.True(field.Text.Length <= "tovan 帳號".Length - 3, $"a held Backspace left '{field.Text}'");
+
             // From here on the mapping is to the whole X screen, where the screenshot was taken.
             box = box with { OffsetX = box.OffsetX + windowPos.X, OffsetY = box.OffsetY + windowPos.Y };
         }
