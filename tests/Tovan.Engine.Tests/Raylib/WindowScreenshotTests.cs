@@ -132,6 +132,18 @@ public sealed class WindowScreenshotTests
             loop.Frames(3);
             Assert.Equal("abc", password.Text);
 
+            // Sent with no delay, these arrive within one poll: their order and the Shift held with
+            // Tab must survive it.
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "d", "BackSpace", "e"));
+            loop.Frames(3);
+            Assert.Equal("abce", password.Text);
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "shift+Tab"));
+            loop.Frames(3);
+            Assert.True(account.IsFocused, "Shift+Tab did not move the focus back");
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "Tab"));
+            loop.Frames(3);
+            Assert.True(password.IsFocused, "Tab did not move the focus on");
+
             shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
             box = box with { OffsetX = box.OffsetX + windowPos.X, OffsetY = box.OffsetY + windowPos.Y };
         }
