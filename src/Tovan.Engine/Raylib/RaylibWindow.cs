@@ -66,8 +66,6 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _pacer = new FramePacer(_options.FramesPerSecond);
         _pollAndDrain = _input.PollAndDrain;
         _lastFrame = Stopwatch.GetTimestamp();
-        // Printable ASCII is needed by nearly every screen; rasterise it before the first frame.
-        _atlas.Ensure(" !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~", GlyphAtlas.PixelSizeFor(20f));
     }
 
     /// <inheritdoc/>
