@@ -77,9 +77,6 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <summary>The current mapping of the logical layout to the window.</summary>
     internal Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Rect.LogicalWidth, Rect.LogicalHeight);
 
-    /// <summary>The glyph atlas, for diagnostics.</summary>
-    internal GlyphAtlas Atlas => _atlas;
-
     /// <summary>The camera of the 3D view; internal so that no raylib type leaves the backend.</summary>
     internal Camera3D Camera
     {
