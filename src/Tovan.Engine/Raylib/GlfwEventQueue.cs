@@ -1,0 +1,213 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Tovan.Engine.Raylib;
+
+/// <summary>
+/// The window's mouse-button, key and character events, in the order the window system sent them.
+/// raylib 5.5 keeps only each button's latest state, so a click whose press and release arrive in
+/// the same poll (a quick tap, a touchpad tap, a synthetic click) would vanish; its key and
+/// character queues keep no order between each other, and its modifier state is that of the end
+/// of the poll, so a quick Shift+Tab would read as Tab. Its GLFW is linked in statically and not
+/// exported, but the Linux build keeps its symbol table: the queue finds GLFW's callback setters
+/// there, installs itself in front of raylib's callbacks and passes every event on, so raylib's
+/// own state stays whole. Where that cannot be done the queue stays inactive and the caller falls
+/// back to raylib's queues and states.
+/// </summary>
+internal static unsafe partial class GlfwEventQueue
+{
+    /// <summary>GLFW's action codes.</summary>
+    public const int Release = 0;
+
+    /// <summary>A first press.</summary>
+    public const int Press = 1;
+
+    /// <summary>A press repeated while the key is held.</summary>
+    public const int Repeat = 2;
+
+    /// <summary>GLFW's modifier bits.</summary>
+    public const int ShiftBit = 1;
+
+    /// <summary>Control held.</summary>
+    public const int ControlBit = 2;
+
+    // The queue is drained every poll, so the bound only guards against a caller that stopped draining.
+    private const int Capacity = 512;
+
+    private static readonly Queue<WindowEvent> s_events = new();
+    private static delegate* unmanaged<nint, int, int, int, void> s_raylibButton;
+    private static delegate* unmanaged<nint, int, int, int, int, void> s_raylibKey;
+    private static delegate* unmanaged<nint, uint, void> s_raylibChar;
+
+    /// <summary>Whether events are being queued.</summary>
+    public static bool IsActive { get; private set; }
+
+    /// <summary>Installs the queue on raylib's current window; call once after the window opened, on its thread.</summary>
+    public static bool TryInstall()
+    {
+        if (IsActive)
+        {
+            return true;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+            var initWindow = NativeLibrary.GetExport(library, "InitWindow");
+            Dl_info info;
+            if (dladdr(initWindow, &info) == 0 || info.dli_fname == 0)
+            {
+                return false;
+            }
+
+            var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
+            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback");
+            // The symbol table must describe the library actually loaded: check it on an exported name.
+            if (symbols.Count != 5 || info.dli_fbase + (nint)symbols["InitWindow"] != initWindow)
+            {
+                return false;
+            }
+
+            var fbase = info.dli_fbase;
+            nint at(string name) => fbase + (nint)symbols[name];
+            var window = ((delegate* unmanaged<nint>)at("glfwGetCurrentContext"))();
+            if (window == 0)
+            {
+                return false;
+            }
+
+            var setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)at("glfwSetMouseButtonCallback");
+            var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)at("glfwSetKeyCallback");
+            var setChar = (delegate* unmanaged<nint, delegate* unmanaged<nint, uint, void>, delegate* unmanaged<nint, uint, void>>)at("glfwSetCharCallback");
+            s_raylibButton = setButton(window, &OnMouseButton);
+            s_raylibKey = setKey(window, &OnKey);
+            s_raylibChar = setChar(window, &OnChar);
+            IsActive = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Takes the oldest queued event.</summary>
+    public static bool TryTake(out WindowEvent e) => s_events.TryDequeue(out e);
+
+    /// <summary>Forgets queued events and stops queueing (the window is gone).</summary>
+    public static void Reset()
+    {
+        s_events.Clear();
+        s_raylibButton = null;
+        s_raylibKey = null;
+        s_raylibChar = null;
+        IsActive = false;
+    }
+
+    private static void Add(WindowEvent e)
+    {
+        if (s_events.Count < Capacity)
+        {
+            s_events.Enqueue(e);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        Add(new WindowEvent(WindowEventKind.Button, button, action, mods));
+        if (s_raylibButton != null)
+        {
+            s_raylibButton(window, button, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        Add(new WindowEvent(WindowEventKind.Key, key, action, mods));
+        if (s_raylibKey != null)
+        {
+            s_raylibKey(window, key, scancode, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnChar(nint window, uint codepoint)
+    {
+        Add(new WindowEvent(WindowEventKind.Character, (int)codepoint, Press, 0));
+        if (s_raylibChar != null)
+        {
+            s_raylibChar(window, codepoint);
+        }
+    }
+
+    /// <summary>The offsets of the named functions in an ELF64 file's full symbol table.</summary>
+    internal static Dictionary<string, ulong> ReadFunctionSymbols(string path, params string[] names)
+    {
+        var elf = File.ReadAllBytes(path);
+        var span = elf.AsSpan();
+        if (elf.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
+        {
+            throw new InvalidDataException("not a little-endian ELF64 file");
+        }
+
+        var shoff = (int)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
+        var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
+        var shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
+        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        for (var i = 0; i < shnum; i++)
+        {
+            var sh = span.Slice(shoff + (i * shentsize), shentsize);
+            const uint SymbolTable = 2;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != SymbolTable)
+            {
+                continue;
+            }
+
+            var offset = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
+            var size = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
+            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
+            var strings = span.Slice(shoff + (link * shentsize), shentsize);
+            var strOffset = (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
+            for (var s = offset; s + 24 <= offset + size; s += 24)
+            {
+                var sym = span.Slice(s, 24);
+                const int Function = 2;
+                if ((sym[4] & 0xF) != Function)
+                {
+                    continue;
+                }
+
+                var nameStart = strOffset + (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                var nameLength = span[nameStart..].IndexOf((byte)0);
+                var name = Encoding.ASCII.GetString(span.Slice(nameStart, nameLength));
+                if (Array.IndexOf(names, name) >= 0)
+                {
+                    found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Dl_info
+    {
+        public nint dli_fname;
+        public nint dli_fbase;
+        public nint dli_sname;
+        public nint dli_saddr;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int dladdr(nint address, Dl_info* info);
+}

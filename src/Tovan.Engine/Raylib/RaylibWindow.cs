@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tovan.Engine.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Tovan.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform: a resizable raylib window that shows the portrait layout letterboxed,
+/// reads input from raylib's event queues, and caps the frame rate with real sleeps.
+/// </summary>
+/// <remarks>
+/// raylib keeps one window per process and wants every call on the thread that opened it: create,
+/// run and dispose this object on one thread.
+/// </remarks>
+public sealed class RaylibWindow : IPlatform, IDisposable
+{
+    /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
+    public const string BundledFontFile = "NotoSansTC-Regular.ttf";
+
+    // Without the event queue, input is polled this often while a frame waits, so that a quick
+    // click still shows as both edges. With it, one sleep per frame: every poll costs system calls.
+    private static readonly TimeSpan PollSlice = TimeSpan.FromMilliseconds(4);
+
+    private readonly RaylibWindowOptions _options;
+    private readonly FramePacer _pacer;
+    private readonly RaylibInputPump _input = new();
+    private readonly GlyphAtlas _atlas;
+    private readonly RaylibSurface _surface;
+    private readonly Action _pollAndDrain;
+    private readonly Color _background;
+    private readonly Color _bars;
+    private long _lastFrame;
+    private bool _open;
+    private bool _closeRequested;
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="FileNotFoundException">The face is not where <see cref="RaylibWindowOptions.FontPath"/> or the default says.</exception>
+    public RaylibWindow(RaylibWindowOptions? options = null)
+    {
+        _options = options ?? new RaylibWindowOptions();
+        _background = FromRgb(_options.Background);
+        _bars = FromRgb(_options.Bars);
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
+        var fontData = File.ReadAllBytes(fontPath);
+
+        NativeEnvironment.PreferSingleThreadedSoftwareRendering();
+        SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display?).");
+        }
+
+        _open = true;
+        SetWindowMinSize(120, 200);
+        // Escape belongs to the UI, not to raylib's built-in close shortcut.
+        SetExitKey(KeyboardKey.Null);
+        // The frame cap is ours: raylib's waits end in a busy loop.
+        SetTargetFPS(0);
+        GlfwEventQueue.TryInstall();
+
+        _atlas = new GlyphAtlas(fontData);
+        _surface = new RaylibSurface(_atlas);
+        _pacer = new FramePacer(_options.FramesPerSecond);
+        _pollAndDrain = _input.PollAndDrain;
+        _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    /// <inheritdoc/>
+    public bool CloseRequested => _closeRequested || !_open || WindowShouldClose();
+
+    /// <summary>Asks the loop to end before its next frame, as the window's close button does.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>The current mapping of the logical layout to the window.</summary>
+    internal Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Rect.LogicalWidth, Rect.LogicalHeight);
+
+    /// <summary>The camera of the 3D view; internal so that no raylib type leaves the backend.</summary>
+    internal Camera3D Camera
+    {
+        get => _surface.Camera;
+        set => _surface.Camera = value;
+    }
+
+    /// <inheritdoc/>
+    public double WaitForNextFrame()
+    {
+        if (GlfwEventQueue.IsActive)
+        {
+            _pacer.WaitForNextFrame(Timeout.InfiniteTimeSpan, null);
+        }
+        else
+        {
+            _pacer.WaitForNextFrame(PollSlice, _pollAndDrain);
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        var elapsed = Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
+        _lastFrame = now;
+        return elapsed;
+    }
+
+    /// <inheritdoc/>
+    public void ReadInput(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _input.SetLetterbox(Letterbox);
+        _input.PollAndDrain();
+        _input.Fill(input);
+    }
+
+    /// <inheritdoc/>
+    public IDrawSurface BeginDraw()
+    {
+        var box = Letterbox;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        BeginDrawing();
+        // One clear of the whole window, then the bars as rectangles: every cleared pixel costs a
+        // software rasteriser real time, and most windows show little or no bar.
+        ClearBackground(_background);
+        DrawRectangle(0, 0, (int)box.OffsetX, height, _bars);
+        DrawRectangle((int)(box.OffsetX + box.ScreenWidth), 0, width, height, _bars);
+        DrawRectangle(0, 0, width, (int)box.OffsetY, _bars);
+        DrawRectangle(0, (int)(box.OffsetY + box.ScreenHeight), width, height, _bars);
+        _surface.BeginFrame(box, width, height);
+        return _surface;
+    }
+
+    /// <inheritdoc/>
+    public void Present()
+    {
+        _surface.EndFrame();
+        // EndDrawing polls input too, and that poll clears raylib's queues: take them in at once.
+        EndDrawing();
+        _input.Drain();
+    }
+
+    /// <summary>Sets the clipboard's text.</summary>
+    public static void SetClipboard(string text) => SetClipboardText(text);
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _atlas.Dispose();
+        CloseWindow();
+        GlfwEventQueue.Reset();
+        _open = false;
+    }
+
+    private static Color FromRgb(int rgb) => new((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF, 255);
+}
