@@ -240,4 +240,12 @@ public class RecordReadingTests
         Assert.NotEqual(absent, empty);
         Assert.Equal("{\n  \"result\": 0,\n  \"data\": []\n}", empty.ToJson().ReplaceLineEndings("\n"));
     }
+
+    [Fact]
+    public void Text_with_an_unpaired_surrogate_still_has_a_json_form()
+    {
+        var data = new InlineResponse2001Data("a\uD800b");
+
+        Assert.Contains("\"content\"", data.ToJson(), StringComparison.Ordinal);
+    }
 }
