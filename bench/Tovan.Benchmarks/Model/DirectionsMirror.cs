@@ -1,8 +1,8 @@
 // Plain mirror classes of the directions records, for the reference readers: no generated members,
 // enumerations as text. One file, since they exist only to be read into.
 
-using Newtonsoft.Json;
 using System.Text.Json.Serialization;
+using Newtonsoft.Json;
 
 namespace Tovan.Benchmarks.Model;
 

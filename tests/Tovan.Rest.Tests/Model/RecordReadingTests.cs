@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Tovan.Rest.Model;
-using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
-using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
 using FunctionEnum = Tovan.Rest.Model.InlineResponse2007Data.FunctionEnum;
+using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
+using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
 
 namespace Tovan.Rest.Tests.Model;
 
