@@ -197,6 +197,23 @@ namespace Tovan.Rest.Generators
             return list;
         }
 
+        public static global::System.Collections.Generic.List<bool?>? ReadBooleanList(ref global::System.Text.Json.Utf8JsonReader reader)
+        {
+            if (reader.TokenType == global::System.Text.Json.JsonTokenType.Null)
+            {
+                return null;
+            }
+
+            ExpectArray(ref reader);
+            var list = new global::System.Collections.Generic.List<bool?>();
+            while (reader.Read() && reader.TokenType != global::System.Text.Json.JsonTokenType.EndArray)
+            {
+                list.Add(ReadBoolean(ref reader));
+            }
+
+            return list;
+        }
+
         public static void WriteText(global::System.Text.Json.Utf8JsonWriter writer, string? value)
         {
             if (value is null)
