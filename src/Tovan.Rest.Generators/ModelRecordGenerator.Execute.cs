@@ -360,7 +360,7 @@ public sealed partial class ModelRecordGenerator
     }
 
     private static string PresentTest(FieldModel field) => field.Kind == FieldKind.JsonValue
-        ? "this." + field.Property + " is { ValueKind: not global::System.Text.Json.JsonValueKind.Undefined }"
+        ? "this." + field.Property + " is { ValueKind: not (global::System.Text.Json.JsonValueKind.Undefined or global::System.Text.Json.JsonValueKind.Null) }"
         : "this." + field.Property + " is not null";
 
     private static string TextOf(FieldModel field)

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Tovan.Rest.Model;
-using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
-using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
 using FunctionEnum = Tovan.Rest.Model.InlineResponse2007Data.FunctionEnum;
+using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
+using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
 
 namespace Tovan.Rest.Tests.Model;
 
@@ -239,5 +239,13 @@ public class RecordReadingTests
         Assert.NotEqual(empty, absent);
         Assert.NotEqual(absent, empty);
         Assert.Equal("{\n  \"result\": 0,\n  \"data\": []\n}", empty.ToJson().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Text_with_an_unpaired_surrogate_still_has_a_json_form()
+    {
+        var data = new InlineResponse2001Data("a\uD800b");
+
+        Assert.Contains("\"content\"", data.ToJson(), StringComparison.Ordinal);
     }
 }
