@@ -712,7 +712,7 @@ public sealed partial class ModelRecordGenerator
             {
                 var converter = (record.Namespace.Length == 0 ? "global::" : "global::" + record.Namespace + ".") + enumeration.ConverterName;
                 w.Blank();
-                w.Line("if (type == typeof(" + enumeration.FullName + "?) || type == typeof(" + enumeration.FullName + "))");
+                w.Line("if (type == typeof(" + enumeration.FullName + "?))");
                 w.Open();
                 w.Line("return global::System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreateValueInfo<" + enumeration.FullName + "?>(options, new " + converter + "());");
                 w.Close();
