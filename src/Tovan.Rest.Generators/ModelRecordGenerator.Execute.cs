@@ -16,7 +16,6 @@ public sealed partial class ModelRecordGenerator
     private const string JsonPropertyOrder = "System.Text.Json.Serialization.JsonPropertyOrderAttribute";
     private const string JsonEnumMemberName = "System.Text.Json.Serialization.JsonStringEnumMemberNameAttribute";
     private const string JsonElementName = "System.Text.Json.JsonElement";
-    private const string ListName = "System.Collections.Generic.List`1";
 
     private static readonly SymbolDisplayFormat TypeFormat = SymbolDisplayFormat.FullyQualifiedFormat
         .AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
