@@ -15,14 +15,17 @@ internal static class DirectionsFixture
     private static readonly string[] Streets = ["忠孝東路四段", "信義路五段", "羅斯福路三段", "中山北路二段", "民生東路", "敦化南路一段", "和平西路", "承德路"];
     private static readonly string[] Lines = ["板南線", "淡水信義線", "松山新店線", "中和新蘆線", "文湖線", "307", "藍15", "紅30", "台灣高鐵"];
 
-    public static string Build(int routes = 4, int stepsPerLeg = 29, int seed = 20240611)
+    public static string Build(int routes = 4, int stepsPerLeg = 29, int seed = 20240611) =>
+        BuildRecord(routes, stepsPerLeg, seed).ToJson();
+
+    public static InlineResponse2006 BuildRecord(int routes = 4, int stepsPerLeg = 29, int seed = 20240611)
     {
         var random = new Random(seed);
         var data = new InlineResponse2006Data(
             geocodedWaypoints: [Waypoint(random), Waypoint(random), Waypoint(random)],
             routes: Enumerable.Range(0, routes).Select(_ => Route(random, stepsPerLeg)).ToList<InlineResponse2006DataRoutes?>(),
             status: "OK");
-        return new InlineResponse2006(0, data).ToJson();
+        return new InlineResponse2006(0, data);
     }
 
     private static InlineResponse2006DataGeocodedWaypoints Waypoint(Random random) =>

@@ -21,8 +21,19 @@ public class DirectionsReadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        this.json = DirectionsFixture.Build();
+        var source = DirectionsFixture.BuildRecord();
+        this.json = source.ToJson();
         Console.WriteLine("// directions reply: " + Encoding.UTF8.GetByteCount(this.json) + " bytes");
+
+        // Every reader must have read the whole document, or the comparison means nothing.
+        if (!source.Equals(this.Records())
+            || this.NewtonsoftMirror() is not MInlineResponse2006 { Data.Routes.Count: 4 } newtonsoft
+            || this.SourceGeneratedMirror() is not MInlineResponse2006 { Data.Routes.Count: 4 } mirror
+            || newtonsoft.Data.Routes[0]!.Legs![0]!.Steps!.Count != source.Data!.Routes![0]!.Legs![0]!.Steps!.Count
+            || mirror.Data.Routes[3]!.Legs![0]!.Steps![28]!.HtmlInstructions != source.Data.Routes[3]!.Legs![0]!.Steps![28]!.HtmlInstructions)
+        {
+            throw new InvalidOperationException("A reader did not read the directions reply completely.");
+        }
     }
 
     [Benchmark(Baseline = true)]
