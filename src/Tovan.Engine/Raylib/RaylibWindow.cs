@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tovan.Engine.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Tovan.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform: a resizable raylib window that shows the portrait layout letterboxed,
+/// reads input from raylib's event queues, and caps the frame rate with real sleeps.
+/// </summary>
+/// <remarks>
+/// raylib keeps one window per process and wants every call on the thread that opened it: create,
+/// run and dispose this object on one thread.
+/// </remarks>
+public sealed class RaylibWindow : IPlatform, IDisposable
+{
+    /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
+    public const string BundledFontFile = "NotoSansTC-Regular.ttf";
+
+    // Input is polled this often while a frame waits, so that a quick click shows as both edges.
+    private static readonly TimeSpan PollSlice = TimeSpan.FromMilliseconds(4);
+
+    private readonly RaylibWindowOptions _options;
+    private readonly FramePacer _pacer;
+    private readonly RaylibInputPump _input = new();
+    private readonly GlyphAtlas _atlas;
+    private readonly RaylibSurface _surface;
+    private readonly Action _pollAndDrain;
+    private long _lastFrame;
+    private bool _open;
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="FileNotFoundException">The face is not where <see cref="RaylibWindowOptions.FontPath"/> or the default says.</exception>
+    public RaylibWindow(RaylibWindowOptions? options = null)
+    {
+        _options = options ?? new RaylibWindowOptions();
+        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
+        var fontData = File.ReadAllBytes(fontPath);
+
+        SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display?).");
+        }
+
+        _open = true;
+        SetWindowMinSize(120, 200);
+        // Escape belongs to the UI, not to raylib's built-in close shortcut.
+        SetExitKey(KeyboardKey.Null);
+        // The frame cap is ours: raylib's waits end in a busy loop.
+        SetTargetFPS(0);
+
+        _atlas = new GlyphAtlas(fontData);
+        _surface = new RaylibSurface(_atlas);
+        _pacer = new FramePacer(_options.FramesPerSecond);
+        _pollAndDrain = _input.PollAndDrain;
+        _lastFrame = Stopwatch.GetTimestamp();
+        // Printable ASCII is needed by nearly every screen; rasterise it before the first frame.
+        _atlas.Ensure(" !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~", GlyphAtlas.PixelSizeFor(20f));
+    }
+
+    /// <inheritdoc/>
+    public bool CloseRequested => !_open || WindowShouldClose();
+
+    /// <summary>The current mapping of the logical layout to the window.</summary>
+    internal Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Rect.LogicalWidth, Rect.LogicalHeight);
+
+    /// <summary>The glyph atlas, for diagnostics.</summary>
+    internal GlyphAtlas Atlas => _atlas;
+
+    /// <summary>The camera of the 3D view.</summary>
+    public Camera3D Camera
+    {
+        get => _surface.Camera;
+        set => _surface.Camera = value;
+    }
+
+    /// <inheritdoc/>
+    public double WaitForNextFrame()
+    {
+        _pacer.WaitForNextFrame(PollSlice, _pollAndDrain);
+        var now = Stopwatch.GetTimestamp();
+        var elapsed = Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
+        _lastFrame = now;
+        return elapsed;
+    }
+
+    /// <inheritdoc/>
+    public void ReadInput(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _input.SetLetterbox(Letterbox);
+        _input.PollAndDrain();
+        _input.Fill(input);
+    }
+
+    /// <inheritdoc/>
+    public IDrawSurface BeginDraw()
+    {
+        var box = Letterbox;
+        BeginDrawing();
+        ClearBackground(FromRgb(_options.Bars));
+        _surface.BeginFrame(box, GetScreenWidth(), GetScreenHeight());
+        ClearBackground(FromRgb(_options.Background));
+        return _surface;
+    }
+
+    /// <inheritdoc/>
+    public void Present()
+    {
+        _surface.EndFrame();
+        // EndDrawing polls input too, and that poll clears raylib's queues: take them in at once.
+        EndDrawing();
+        _input.Drain();
+    }
+
+    /// <summary>Sets the clipboard's text.</summary>
+    public static void SetClipboard(string text) => SetClipboardText(text);
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _atlas.Dispose();
+        CloseWindow();
+        _open = false;
+    }
+
+    private static Color FromRgb(int rgb) => new((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF, 255);
+}

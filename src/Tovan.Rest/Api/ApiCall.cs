@@ -1,0 +1,165 @@
+using Tovan.Rest.Client;
+
+namespace Tovan.Rest.Api;
+
+/// <summary>
+/// The one implementation of an endpoint call, shared by all accessors. Every operation,
+/// synchronous or asynchronous, goes through <see cref="Prepare"/> (everything up to the
+/// exchange) and <see cref="Finish{T}"/> (everything after it), so the two paths cannot drift.
+/// </summary>
+internal static class ApiCall
+{
+    private const string ApiKeyName = "token";
+
+    /// <summary>The synchronous call of an endpoint whose body is read into <typeparamref name="T"/>.</summary>
+    public static ApiResponse<T> Send<T>(IApiAccessor accessor, ApiEndpoint endpoint, params ReadOnlySpan<ApiArg> args) =>
+        Exchange<T>(Prepare(accessor, endpoint, args), readBody: true);
+
+    /// <summary>The synchronous call of an endpoint without a result; its body is never read.</summary>
+    public static ApiResponse<object> SendWithoutResult(IApiAccessor accessor, ApiEndpoint endpoint, params ReadOnlySpan<ApiArg> args) =>
+        Exchange<object>(Prepare(accessor, endpoint, args), readBody: false);
+
+    /// <summary>
+    /// The asynchronous call of an endpoint whose body is read into <typeparamref name="T"/>.
+    /// The request is built before this returns; a failure while building it faults the task.
+    /// </summary>
+    public static Task<ApiResponse<T>> SendAsync<T>(IApiAccessor accessor, ApiEndpoint endpoint, CancellationToken cancellationToken, params ReadOnlySpan<ApiArg> args) =>
+        StartAsync<T>(accessor, endpoint, cancellationToken, args, readBody: true);
+
+    /// <summary>The asynchronous call of an endpoint without a result; its body is never read.</summary>
+    public static Task<ApiResponse<object>> SendWithoutResultAsync(IApiAccessor accessor, ApiEndpoint endpoint, CancellationToken cancellationToken, params ReadOnlySpan<ApiArg> args) =>
+        StartAsync<object>(accessor, endpoint, cancellationToken, args, readBody: false);
+
+    private static Task<ApiResponse<T>> StartAsync<T>(IApiAccessor accessor, ApiEndpoint endpoint, CancellationToken cancellationToken, ReadOnlySpan<ApiArg> args, bool readBody)
+    {
+        PreparedCall call;
+        try
+        {
+            call = Prepare(accessor, endpoint, args);
+        }
+        catch (Exception error)
+        {
+            // The caller learns of every failure by awaiting, never from the call itself.
+            return Task.FromException<ApiResponse<T>>(error);
+        }
+
+        return ExchangeAsync<T>(call, readBody, cancellationToken);
+    }
+
+    private static ApiResponse<T> Exchange<T>(in PreparedCall call, bool readBody)
+    {
+        var raw = call.Client.CallApi(
+            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, null, call.HeaderParams,
+            call.FormParams, call.FileParams, call.PathParams, call.ContentType);
+        return Finish<T>(call, raw, readBody);
+    }
+
+    private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
+    {
+        // Resuming on the caller's context is the point: the app's screens continue on the main loop.
+        var raw = await call.Client.CallApiAsync(
+            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, null, call.HeaderParams,
+            call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken).ConfigureAwait(true);
+        return Finish<T>(call, raw, readBody);
+    }
+
+    private static PreparedCall Prepare(IApiAccessor accessor, ApiEndpoint endpoint, ReadOnlySpan<ApiArg> args)
+    {
+        var configuration = accessor.Configuration;
+        var client = configuration.ApiClient;
+
+        var pathParams = new Dictionary<string, string>();
+        var queryParams = new List<KeyValuePair<string, string>>();
+        // A snapshot: default headers changed while this call runs do not reach it.
+        var headerParams = new Dictionary<string, string>(configuration.DefaultHeader);
+        var formParams = new Dictionary<string, string>();
+        var fileParams = new Dictionary<string, FilePart>();
+
+        var contentType = client.SelectHeaderContentType(endpoint.ContentTypes);
+        var accept = client.SelectHeaderAccept(endpoint.Accepts);
+        if (accept is not null)
+        {
+            // A strict insert: a default "Accept" header is a configuration error, not something to override.
+            headerParams.Add("Accept", accept);
+        }
+
+        foreach (var arg in args)
+        {
+            if (arg.Value is null)
+            {
+                continue;
+            }
+
+            switch (arg.Kind)
+            {
+                case ApiArgKind.Form:
+                    formParams.Add(arg.Name, client.ParameterToString(arg.Value));
+                    break;
+                case ApiArgKind.Query:
+                    queryParams.AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
+                    break;
+                case ApiArgKind.File:
+                    fileParams.Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
+                    break;
+                case ApiArgKind.Files:
+                    AddFiles(client, fileParams, arg.Name, (IEnumerable<Stream>)arg.Value);
+                    break;
+            }
+        }
+
+        var apiKey = configuration.GetApiKeyWithPrefix(ApiKeyName);
+        if (!string.IsNullOrEmpty(apiKey))
+        {
+            headerParams[ApiKeyName] = apiKey;
+        }
+
+        return new PreparedCall(accessor, client, endpoint, queryParams, headerParams, formParams, fileParams, pathParams, contentType);
+    }
+
+    private static void AddFiles(ApiClient client, Dictionary<string, FilePart> fileParams, string name, IEnumerable<Stream> streams)
+    {
+        // The pipeline names each part after the part's own field name, not the map key, so the
+        // keys only need to be distinct for several parts to share one field name.
+        foreach (var stream in streams)
+        {
+            if (stream is null)
+            {
+                continue;
+            }
+
+            var key = fileParams.Count == 0 ? name : $"{name}[{fileParams.Count}]";
+            fileParams.Add(key, client.ParameterToFile(name, stream));
+        }
+    }
+
+    private static ApiResponse<T> Finish<T>(in PreparedCall call, object raw, bool readBody)
+    {
+        var response = (TransportResponse)raw;
+        var statusCode = response.StatusCode;
+
+        var exceptionFactory = call.Accessor.ExceptionFactory;
+        if (exceptionFactory is not null)
+        {
+            var error = exceptionFactory(call.Endpoint.OperationName, response);
+            if (error is not null)
+            {
+                throw error;
+            }
+        }
+
+        var headers = HeaderMap.From(response.Headers);
+        var data = readBody ? (T?)call.Client.Deserialize(response, typeof(T)) : default;
+        return new ApiResponse<T>(statusCode, headers, data);
+    }
+
+    private readonly record struct PreparedCall(
+        IApiAccessor Accessor,
+        ApiClient Client,
+        ApiEndpoint Endpoint,
+        List<KeyValuePair<string, string>> QueryParams,
+        Dictionary<string, string> HeaderParams,
+        Dictionary<string, string> FormParams,
+        Dictionary<string, FilePart> FileParams,
+        Dictionary<string, string> PathParams,
+        string ContentType);
+}

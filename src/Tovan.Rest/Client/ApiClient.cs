@@ -1,0 +1,471 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tovan.Rest.Model;
+
+namespace Tovan.Rest.Client;
+
+/// <summary>
+/// Builds requests from call descriptions, sends them through its transport, and turns parameter
+/// values into text and response bodies into typed values. It applies no error rules: the accessors
+/// do, through their <see cref="ExceptionFactory"/>.
+/// </summary>
+public partial class ApiClient
+{
+    private const int UrlEncodePieceLength = 32766;
+    private const string NoFileName = "no_file_name_provided";
+
+    private IReadableConfiguration? _configuration;
+
+    /// <summary>Creates a client for the default server that reads <see cref="Client.Configuration.Default"/>.</summary>
+    public ApiClient()
+        : this(Client.Configuration.DefaultBasePath)
+    {
+    }
+
+    /// <summary>Creates a client for the base path of <paramref name="config"/>, or of <see cref="Client.Configuration.Default"/> when it is none, that reads that configuration.</summary>
+    public ApiClient(IReadableConfiguration? config)
+    {
+        _configuration = config ?? Client.Configuration.Default;
+        RestClient = new DefaultHttpTransport(new Uri(_configuration.BasePath, UriKind.Absolute));
+    }
+
+    /// <summary>Creates a client for <paramref name="basePath"/> that reads <see cref="Client.Configuration.Default"/>.</summary>
+    /// <exception cref="ArgumentException"><paramref name="basePath"/> is none or empty.</exception>
+    /// <exception cref="UriFormatException"><paramref name="basePath"/> is not an absolute URI.</exception>
+    public ApiClient(string basePath)
+    {
+        if (string.IsNullOrEmpty(basePath))
+        {
+            throw new ArgumentException("basePath cannot be empty", nameof(basePath));
+        }
+
+        // Null only while the process-wide configuration itself is being built; it then sets itself.
+        _configuration = Client.Configuration.Default;
+        RestClient = new DefaultHttpTransport(new Uri(basePath, UriKind.Absolute));
+    }
+
+    /// <summary>The JSON reader settings that response records are read with.</summary>
+    public JsonSerializerOptions serializerSettings { get; } = ModelJson.Options;
+
+    /// <summary>Where time-out, user agent, date-time format and download folder come from.</summary>
+    public IReadableConfiguration Configuration
+    {
+        get => _configuration ?? Client.Configuration.Default;
+        set => _configuration = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The transport that holds the base URL, time-out and user agent and executes requests.</summary>
+    public IHttpTransport RestClient { get; set; }
+
+    /// <summary>Builds the request for a call description: path, URL segments, headers, query, form fields, files, body.</summary>
+    /// <param name="path">The resource path below the base URL, such as "/user/commonUserSignIn".</param>
+    /// <param name="method">The HTTP method.</param>
+    /// <param name="queryParams">Query-string pairs in order; a name may repeat.</param>
+    /// <param name="postBody">The explicit body, or none. Text, bytes and streams are sent as they are; any other value as its JSON (<see cref="Serialize"/>).</param>
+    /// <param name="headerParams">Request headers.</param>
+    /// <param name="formParams">Form fields.</param>
+    /// <param name="fileParams">Files to upload; each part's own field name is used, not the key.</param>
+    /// <param name="pathParams">Values for the "{name}" placeholders of <paramref name="path"/>.</param>
+    /// <param name="contentType">The media type of <paramref name="postBody"/>; ignored without a body.</param>
+    public TransportRequest PrepareRequest(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        object? postBody,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType)
+    {
+        var request = new TransportRequest(path, method);
+        foreach (var (name, value) in pathParams ?? [])
+        {
+            request.AddUrlSegment(name, value);
+        }
+
+        foreach (var (name, value) in headerParams ?? [])
+        {
+            request.AddHeader(name, value);
+        }
+
+        foreach (var (name, value) in queryParams ?? [])
+        {
+            request.AddQueryParameter(name, value);
+        }
+
+        foreach (var (name, value) in formParams ?? [])
+        {
+            request.AddParameter(name, value);
+        }
+
+        foreach (var (_, file) in fileParams ?? [])
+        {
+            request.AddFile(file);
+        }
+
+        if (postBody is not null)
+        {
+            request.AddBody(postBody is string or byte[] or Stream ? postBody : Serialize(postBody)!, contentType);
+        }
+
+        return request;
+    }
+
+    /// <summary>Sends a call description and waits for the response; the result is a <see cref="TransportResponse"/>.</summary>
+    /// <remarks>A failed exchange is not raised: it comes back with status 0. See <see cref="PrepareRequest"/> for the arguments.</remarks>
+    public object CallApi(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        object? postBody,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType)
+    {
+        var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
+        return CallCoreAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Sends a call description; the task's result is a <see cref="TransportResponse"/>. The request is
+    /// built on the caller's thread, and the task completes on the caller's synchronisation context.
+    /// </summary>
+    /// <remarks>A failed exchange is not raised: it comes back with status 0. See <see cref="PrepareRequest"/> for the arguments.</remarks>
+    /// <exception cref="OperationCanceledException"><paramref name="cancellationToken"/> was cancelled.</exception>
+    public async Task<object> CallApiAsync(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        object? postBody,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType,
+        CancellationToken cancellationToken = default)
+    {
+        var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
+
+        // No ConfigureAwait(false): the caller's continuation must run on the context it started on.
+        return await CallCoreAsync(request, async: true, cancellationToken);
+    }
+
+    /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
+    public string ParameterToString(object? obj)
+    {
+        switch (obj)
+        {
+            case DateTime dateTime:
+                return dateTime.ToString(Configuration.DateTimeFormat, CultureInfo.InvariantCulture);
+            case DateTimeOffset dateTimeOffset:
+                return dateTimeOffset.ToString(Configuration.DateTimeFormat, CultureInfo.InvariantCulture);
+            case IList list:
+                var joined = new StringBuilder();
+                foreach (var element in list)
+                {
+                    if (joined.Length > 0)
+                    {
+                        joined.Append(',');
+                    }
+
+                    joined.Append(Convert.ToString(element, CultureInfo.InvariantCulture));
+                }
+
+                return joined.ToString();
+            default:
+                return Convert.ToString(obj, CultureInfo.InvariantCulture) ?? string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// Turns a parameter into query pairs: one per element for a collection under the format "multi",
+    /// otherwise one pair holding <see cref="ParameterToString"/> of the value.
+    /// </summary>
+    public List<KeyValuePair<string, string>> ParameterToKeyValuePairs(string? collectionFormat, string name, object? value)
+    {
+        var pairs = new List<KeyValuePair<string, string>>();
+        if (IsCollection(value) && collectionFormat == "multi")
+        {
+            foreach (var element in (IEnumerable)value!)
+            {
+                pairs.Add(new(name, ParameterToString(element)));
+            }
+        }
+        else
+        {
+            pairs.Add(new(name, ParameterToString(value)));
+        }
+
+        return pairs;
+    }
+
+    /// <summary>True for a list or any other collection.</summary>
+    public static bool IsCollection(object? value) => value is IList or ICollection;
+
+    /// <summary>
+    /// Reads the rest of <paramref name="stream"/> into a file part named <paramref name="name"/>, leaving
+    /// the stream open at its end. A file stream gives its file's name; any other stream "no_file_name_provided".
+    /// </summary>
+    public FilePart ParameterToFile(string name, Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var bytes = ReadAsBytes(stream);
+        var fileName = stream is FileStream file ? Path.GetFileName(file.Name) : NoFileName;
+        return new FilePart(name, bytes, fileName);
+    }
+
+    /// <summary>Reads all remaining bytes of <paramref name="inputStream"/>.</summary>
+    public static byte[] ReadAsBytes(Stream inputStream)
+    {
+        ArgumentNullException.ThrowIfNull(inputStream);
+        var buffer = new byte[16384];
+        using var collected = new MemoryStream();
+        int read;
+        while ((read = inputStream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            collected.Write(buffer, 0, read);
+        }
+
+        return collected.ToArray();
+    }
+
+    /// <summary>Writes <paramref name="obj"/> as JSON, or gives none for none.</summary>
+    /// <remarks>Only types known to the records' JSON context can be written.</remarks>
+    /// <exception cref="ApiException">Code 500 with the writer's message when writing fails.</exception>
+    public string? Serialize(object? obj)
+    {
+        if (obj is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Serialize(obj, WriterOptions.GetTypeInfo(obj.GetType()));
+        }
+        catch (Exception ex)
+        {
+            throw new ApiException(500, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads a response body as <paramref name="type"/>: raw bytes for <see cref="byte"/>[]; a stream for
+    /// <see cref="Stream"/> (a file in the download folder when a "Content-Disposition" header names one);
+    /// a parsed date-time; text or a nullable primitive by <see cref="ConvertType"/>; anything else as JSON.
+    /// An empty body gives none for JSON.
+    /// </summary>
+    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read.</exception>
+    public object? Deserialize(TransportResponse response, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        ArgumentNullException.ThrowIfNull(type);
+        if (type == typeof(byte[]))
+        {
+            return response.RawBytes;
+        }
+
+        if (type == typeof(Stream))
+        {
+            return Download(response);
+        }
+
+        if (type == typeof(DateTime) || type == typeof(DateTime?))
+        {
+            return DateTime.Parse(response.Content, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        }
+
+        if (type == typeof(string) || Nullable.GetUnderlyingType(type) is not null)
+        {
+            return ConvertType(response.Content, type);
+        }
+
+        if (response.Content.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return ModelJson.Read(response.Content, type);
+        }
+        catch (Exception ex)
+        {
+            throw new ApiException(500, ex.Message);
+        }
+    }
+
+    /// <summary>Converts <paramref name="fromObject"/> to <paramref name="toObject"/> (a nullable type converts to its underlying type) in the invariant culture.</summary>
+    public static object? ConvertType(object? fromObject, Type toObject)
+    {
+        ArgumentNullException.ThrowIfNull(toObject);
+        return Convert.ChangeType(fromObject, Nullable.GetUnderlyingType(toObject) ?? toObject, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>True for "application/json" and any "type/subtype+json", optionally with parameters.</summary>
+    public bool IsJsonMime(string? mime) => mime is not null && JsonMime().IsMatch(mime);
+
+    /// <summary>The first JSON media type of <paramref name="contentTypes"/>, else its first entry; "application/json" for an empty list.</summary>
+    public string SelectHeaderContentType(IReadOnlyList<string> contentTypes)
+    {
+        ArgumentNullException.ThrowIfNull(contentTypes);
+        if (contentTypes.Count == 0)
+        {
+            return "application/json";
+        }
+
+        foreach (var contentType in contentTypes)
+        {
+            if (IsJsonMime(contentType.ToLowerInvariant()))
+            {
+                return contentType;
+            }
+        }
+
+        return contentTypes[0];
+    }
+
+    /// <summary>"application/json" when <paramref name="accepts"/> lists it, else all entries joined by ","; none for an empty list.</summary>
+    public string? SelectHeaderAccept(IReadOnlyList<string> accepts)
+    {
+        ArgumentNullException.ThrowIfNull(accepts);
+        if (accepts.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var accept in accepts)
+        {
+            if (string.Equals(accept, "application/json", StringComparison.OrdinalIgnoreCase))
+            {
+                return "application/json";
+            }
+        }
+
+        return string.Join(",", accepts);
+    }
+
+    /// <summary>Percent-encodes <paramref name="str"/>; see <see cref="UrlEncode"/>.</summary>
+    public string EscapeString(string str) => UrlEncode(str);
+
+    /// <summary>
+    /// Percent-encodes every character outside the unreserved set (letters, digits, "-", ".", "_", "~")
+    /// as the upper-case hexadecimal of its UTF-8 bytes. Text of any length encodes as it would in one piece.
+    /// </summary>
+    public static string UrlEncode(string input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length <= UrlEncodePieceLength)
+        {
+            return Uri.EscapeDataString(input);
+        }
+
+        var encoded = new StringBuilder(input.Length * 2);
+        var start = 0;
+        while (start < input.Length)
+        {
+            var length = Math.Min(UrlEncodePieceLength, input.Length - start);
+
+            // A piece must not end between the two halves of a surrogate pair, or both halves encode as U+FFFD.
+            if (start + length < input.Length && char.IsHighSurrogate(input[start + length - 1]) && char.IsLowSurrogate(input[start + length]))
+            {
+                length--;
+            }
+
+            encoded.Append(Uri.EscapeDataString(input.Substring(start, length)));
+            start += length;
+        }
+
+        return encoded.ToString();
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/> in standard Base64 with "=" padding.</summary>
+    public static string Base64Encode(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>The text after the last slash or backslash of <paramref name="filename"/>, or the whole text when it has none.</summary>
+    public static string SanitizeFilename(string filename)
+    {
+        ArgumentNullException.ThrowIfNull(filename);
+        var match = LastPathSegment().Match(filename);
+        return match.Success ? match.Groups[1].Value : filename;
+    }
+
+    private static JsonSerializerOptions WriterOptions { get; } = new() { TypeInfoResolver = ModelJson.Options.TypeInfoResolver };
+
+    private async Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    {
+        var transport = RestClient;
+        var configuration = Configuration;
+        transport.Timeout = configuration.Timeout;
+        transport.UserAgent = configuration.UserAgent;
+        return async
+            ? await transport.ExecuteAsync(request, cancellationToken).ConfigureAwait(false)
+            : transport.Execute(request);
+    }
+
+    private Stream Download(TransportResponse response)
+    {
+        var folder = Configuration.TempFolderPath;
+        if (string.IsNullOrEmpty(folder))
+        {
+            folder = Path.GetTempPath();
+        }
+
+        foreach (var (name, value) in response.Headers)
+        {
+            var match = AttachmentName().Match(name + "=" + value);
+            if (!match.Success)
+            {
+                continue;
+            }
+
+            var fileName = SanitizeFilename(match.Groups[1].Value.Replace("\"", string.Empty, StringComparison.Ordinal).Replace("'", string.Empty, StringComparison.Ordinal));
+            var path = SafePath(folder, fileName);
+            File.WriteAllBytes(path, response.RawBytes);
+            return File.OpenRead(path);
+        }
+
+        return new MemoryStream(response.RawBytes, writable: false);
+    }
+
+    // A server-chosen name must not place the file anywhere but directly inside the download folder.
+    private static string SafePath(string folder, string fileName)
+    {
+        var root = Path.GetFullPath(folder);
+        if (!Path.EndsInDirectorySeparator(root))
+        {
+            root += Path.DirectorySeparatorChar;
+        }
+
+        if (fileName is not ("" or "." or ".."))
+        {
+            var candidate = Path.GetFullPath(Path.Join(root, fileName));
+            if (candidate.StartsWith(root, StringComparison.Ordinal) && candidate.Length > root.Length
+                && Path.GetDirectoryName(candidate) + Path.DirectorySeparatorChar == root)
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Join(root, "download-" + Guid.NewGuid().ToString("N"));
+    }
+
+    [GeneratedRegex("""Content-Disposition=.*filename=['"]?([^'"\s]+)['"]?$""")]
+    private static partial Regex AttachmentName();
+
+    [GeneratedRegex(@".*[/\\](.*)$")]
+    private static partial Regex LastPathSegment();
+
+    [GeneratedRegex("(?i)^(application/json|[^;/ \t]+/[^;/ \t]+[+]json)[ \t]*(;.*)?$")]
+    private static partial Regex JsonMime();
+}

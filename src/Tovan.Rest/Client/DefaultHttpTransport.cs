@@ -1,0 +1,333 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using NetHttpMethod = System.Net.Http.HttpMethod;
+
+namespace Tovan.Rest.Client;
+
+/// <summary>
+/// The transport over one <see cref="HttpClient"/>. <see cref="HttpClient"/> refuses changes of its base
+/// address and time-out after the first request, so this type keeps them, with the user agent, itself
+/// and applies them to each request: an absolute URI, a time-out token, a User-Agent header.
+/// </summary>
+/// <remarks>
+/// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
+/// follow redirects (a 3xx reply is handed to the caller as it is, and no header such as "token" is
+/// carried to another host) and keeps no cookies, so that nothing survives from one call to the next.
+/// </remarks>
+public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
+{
+    private readonly HttpClient _client;
+    private Uri _baseUrl;
+    private int _timeout = Configuration.DefaultTimeout;
+
+    /// <summary>Creates a transport for <paramref name="baseUrl"/>.</summary>
+    /// <param name="baseUrl">An absolute URL.</param>
+    /// <param name="handler">The message handler to send through, for tests and proxies; none uses <see cref="CreateDefaultHandler"/>.</param>
+    /// <param name="disposeHandler">Whether disposing the transport disposes <paramref name="handler"/>.</param>
+    public DefaultHttpTransport(Uri baseUrl, HttpMessageHandler? handler = null, bool disposeHandler = true)
+    {
+        _baseUrl = CheckAbsolute(baseUrl);
+        _client = new HttpClient(handler ?? CreateDefaultHandler(), handler is null || disposeHandler)
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    /// <inheritdoc/>
+    public Uri BaseUrl
+    {
+        get => _baseUrl;
+        set => _baseUrl = CheckAbsolute(value);
+    }
+
+    /// <inheritdoc/>
+    /// <exception cref="ArgumentOutOfRangeException">Written with a value below -1.</exception>
+    public int Timeout
+    {
+        get => _timeout;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, System.Threading.Timeout.Infinite);
+            _timeout = value;
+        }
+    }
+
+    /// <inheritdoc/>
+    public string? UserAgent { get; set; }
+
+    /// <summary>The handler a transport uses when it is given none.</summary>
+    public static SocketsHttpHandler CreateDefaultHandler() => new()
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AllowAutoRedirect = false,
+        UseCookies = false,
+    };
+
+    /// <inheritdoc/>
+    public TransportResponse Execute(TransportRequest request) =>
+        SendAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <inheritdoc/>
+    public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
+        SendAsync(request, async: true, cancellationToken);
+
+    /// <inheritdoc/>
+    public void Dispose() => _client.Dispose();
+
+    // With async false nothing here awaits anything incomplete, so the task is already finished when it is returned.
+    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        cancellationToken.ThrowIfCancellationRequested();
+        var timeout = _timeout;
+        using var message = BuildMessage(request);
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        if (timeout != System.Threading.Timeout.Infinite)
+        {
+            timer.CancelAfter(timeout);
+        }
+
+        try
+        {
+            using var response = async
+                ? await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timer.Token).ConfigureAwait(false)
+                : _client.Send(message, HttpCompletionOption.ResponseContentRead, timer.Token);
+            var raw = async
+                ? await response.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false)
+                : ReadBody(response.Content, timer.Token);
+            return new TransportResponse(
+                (int)response.StatusCode,
+                CollectHeaders(response),
+                Decode(raw, response.Content.Headers.ContentType),
+                raw);
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException)
+        {
+            if (cancellationToken.IsCancellationRequested)
+            {
+                throw new OperationCanceledException(ex.Message, ex, cancellationToken);
+            }
+
+            if (timer.IsCancellationRequested)
+            {
+                var message2 = string.Format(CultureInfo.InvariantCulture, "The request timed out after {0} ms.", timeout);
+                return TransportResponse.Failed(new TimeoutException(message2, ex));
+            }
+
+            return TransportResponse.Failed(ex);
+        }
+    }
+
+    private static byte[] ReadBody(HttpContent content, CancellationToken cancellationToken)
+    {
+        using var body = content.ReadAsStream(cancellationToken);
+        using var copy = new MemoryStream();
+        body.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private HttpRequestMessage BuildMessage(TransportRequest request)
+    {
+        var formInQuery = request.Body is not null
+            || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
+        var message = new HttpRequestMessage(ToNetMethod(request.Method), BuildUri(request, formInQuery))
+        {
+            Content = BuildContent(request, formInQuery),
+        };
+
+        foreach (var (name, value) in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value))
+            {
+                continue;
+            }
+
+            // Content-scoped headers (Content-Type and the like) belong to the content, when there is one.
+            if (message.Content is { } content)
+            {
+                content.Headers.Remove(name);
+                content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+
+        if (UserAgent is { } userAgent && !message.Headers.Contains("User-Agent"))
+        {
+            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
+        }
+
+        return message;
+    }
+
+    private Uri BuildUri(TransportRequest request, bool formInQuery)
+    {
+        var path = request.Resource;
+        foreach (var (name, value) in request.UrlSegments)
+        {
+            path = path.Replace("{" + name + "}", ApiClient.UrlEncode(value), StringComparison.Ordinal);
+        }
+
+        var url = new StringBuilder(_baseUrl.AbsoluteUri.TrimEnd('/'));
+        if (path.Length > 0)
+        {
+            url.Append('/').Append(path.TrimStart('/'));
+        }
+
+        var separator = path.Contains('?', StringComparison.Ordinal) ? '&' : '?';
+        AppendQuery(url, request.QueryParameters, ref separator);
+        if (formInQuery)
+        {
+            AppendQuery(url, request.Parameters, ref separator);
+        }
+
+        return new Uri(url.ToString(), UriKind.Absolute);
+    }
+
+    private static void AppendQuery(StringBuilder url, IReadOnlyList<KeyValuePair<string, string>> pairs, ref char separator)
+    {
+        foreach (var (name, value) in pairs)
+        {
+            url.Append(separator).Append(ApiClient.UrlEncode(name)).Append('=').Append(ApiClient.UrlEncode(value));
+            separator = '&';
+        }
+    }
+
+    private static HttpContent? BuildContent(TransportRequest request, bool formInQuery)
+    {
+        if (request.Body is { } body)
+        {
+            return BodyContent(body, request.BodyContentType);
+        }
+
+        if (request.Files.Count > 0)
+        {
+            var multipart = new MultipartFormDataContent();
+            if (!formInQuery)
+            {
+                foreach (var (name, value) in request.Parameters)
+                {
+                    multipart.Add(new ByteArrayContent(Encoding.UTF8.GetBytes(value)), name);
+                }
+            }
+
+            foreach (var file in request.Files)
+            {
+                var part = new FilePartContent(file);
+                part.Headers.ContentType = ParseMediaType(file.ContentType ?? "application/octet-stream");
+                multipart.Add(part, file.Name, file.FileName);
+            }
+
+            return multipart;
+        }
+
+        if (!formInQuery && request.Parameters.Count > 0)
+        {
+            return new FormUrlEncodedContent(request.Parameters!);
+        }
+
+        return null;
+    }
+
+    private static HttpContent BodyContent(object body, string? contentType)
+    {
+        HttpContent content = body switch
+        {
+            string text => new ByteArrayContent(Encoding.UTF8.GetBytes(text)),
+            byte[] bytes => new ByteArrayContent(bytes),
+            _ => new StreamContent((Stream)body),
+        };
+        if (!string.IsNullOrEmpty(contentType))
+        {
+            content.Headers.ContentType = ParseMediaType(contentType);
+        }
+
+        return content;
+    }
+
+    private static MediaTypeHeaderValue ParseMediaType(string mediaType) =>
+        MediaTypeHeaderValue.TryParse(mediaType, out var parsed) ? parsed : new MediaTypeHeaderValue("application/octet-stream");
+
+    private static List<KeyValuePair<string, string>> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new List<KeyValuePair<string, string>>();
+        foreach (var (name, values) in response.Headers.NonValidated)
+        {
+            foreach (var value in values)
+            {
+                headers.Add(new(name, value));
+            }
+        }
+
+        foreach (var (name, values) in response.Content.Headers.NonValidated)
+        {
+            foreach (var value in values)
+            {
+                headers.Add(new(name, value));
+            }
+        }
+
+        return headers;
+    }
+
+    private static string Decode(byte[] raw, MediaTypeHeaderValue? contentType)
+    {
+        if (raw.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        ReadOnlySpan<byte> bytes = raw;
+        if (bytes.StartsWith("\xEF\xBB\xBF"u8))
+        {
+            return Encoding.UTF8.GetString(bytes[3..]);
+        }
+
+        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
+        {
+            return Encoding.Unicode.GetString(bytes[2..]);
+        }
+
+        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
+        {
+            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
+        }
+
+        return CharsetOf(contentType).GetString(bytes);
+    }
+
+    private static Encoding CharsetOf(MediaTypeHeaderValue? contentType)
+    {
+        var charset = contentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset))
+        {
+            return Encoding.UTF8;
+        }
+
+        try
+        {
+            return Encoding.GetEncoding(charset);
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
+        }
+    }
+
+    private static NetHttpMethod ToNetMethod(HttpMethod method) => method switch
+    {
+        HttpMethod.Get => NetHttpMethod.Get,
+        HttpMethod.Post => NetHttpMethod.Post,
+        HttpMethod.Put => NetHttpMethod.Put,
+        HttpMethod.Delete => NetHttpMethod.Delete,
+        HttpMethod.Head => NetHttpMethod.Head,
+        HttpMethod.Options => NetHttpMethod.Options,
+        HttpMethod.Patch => NetHttpMethod.Patch,
+        _ => throw new ArgumentOutOfRangeException(nameof(method), method, "Unknown HTTP method."),
+    };
+
+    private static Uri CheckAbsolute(Uri url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return url.IsAbsoluteUri ? url : throw new ArgumentException("The base URL must be absolute.", nameof(url));
+    }
+}

@@ -1,0 +1,24 @@
+namespace Tovan.Rest.Client;
+
+/// <summary>
+/// Sends <see cref="TransportRequest"/>s to one server. It keeps its base URL, time-out and user agent
+/// itself and applies them to every request, so they can change between requests.
+/// </summary>
+public interface IHttpTransport
+{
+    /// <summary>The absolute URL that request paths are appended to.</summary>
+    Uri BaseUrl { get; set; }
+
+    /// <summary>The time-out of one exchange, body included, in milliseconds; <see cref="System.Threading.Timeout.Infinite"/> for none.</summary>
+    int Timeout { get; set; }
+
+    /// <summary>The User-Agent text sent with every request that has no User-Agent header of its own; none sends no User-Agent.</summary>
+    string? UserAgent { get; set; }
+
+    /// <summary>Sends <paramref name="request"/> and waits for the whole response. A failed exchange gives status 0; it is not raised.</summary>
+    TransportResponse Execute(TransportRequest request);
+
+    /// <summary>Sends <paramref name="request"/>. A failed exchange gives status 0; it is not raised.</summary>
+    /// <exception cref="OperationCanceledException"><paramref name="cancellationToken"/> was cancelled.</exception>
+    Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default);
+}

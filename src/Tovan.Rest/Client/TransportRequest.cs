@@ -1,0 +1,87 @@
+namespace Tovan.Rest.Client;
+
+/// <summary>
+/// One request as the transport sends it: a resource path below the base URL, a method, and the
+/// parameters sorted by kind, each list in the order the parameters were added.
+/// </summary>
+public sealed class TransportRequest
+{
+    private readonly List<KeyValuePair<string, string>> _urlSegments = [];
+    private readonly List<KeyValuePair<string, string>> _headers = [];
+    private readonly List<KeyValuePair<string, string>> _queryParameters = [];
+    private readonly List<KeyValuePair<string, string>> _parameters = [];
+    private readonly List<FilePart> _files = [];
+
+    /// <summary>Creates a request for <paramref name="resource"/> with <paramref name="method"/>.</summary>
+    /// <param name="resource">The path below the base URL; it may hold placeholders such as "{id}".</param>
+    /// <param name="method">The HTTP method.</param>
+    public TransportRequest(string resource, HttpMethod method)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        Resource = resource;
+        Method = method;
+    }
+
+    /// <summary>The path below the base URL, placeholders not yet filled.</summary>
+    public string Resource { get; }
+
+    /// <summary>The HTTP method.</summary>
+    public HttpMethod Method { get; }
+
+    /// <summary>Values for the "{name}" placeholders of <see cref="Resource"/>; each value is URL-encoded when it is filled in.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> UrlSegments => _urlSegments;
+
+    /// <summary>Request headers.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers => _headers;
+
+    /// <summary>Query-string parameters, whatever the method; a name may repeat.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> QueryParameters => _queryParameters;
+
+    /// <summary>
+    /// Form fields: sent in the query string of a GET, HEAD, DELETE or OPTIONS request, and of any
+    /// request with an explicit <see cref="Body"/>; otherwise in the body.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Parameters => _parameters;
+
+    /// <summary>File parts; a request with at least one is sent as "multipart/form-data".</summary>
+    public IReadOnlyList<FilePart> Files => _files;
+
+    /// <summary>The explicit body, or none.</summary>
+    public object? Body { get; private set; }
+
+    /// <summary>The media type of <see cref="Body"/>.</summary>
+    public string? BodyContentType { get; private set; }
+
+    /// <summary>Adds a value for the "{<paramref name="name"/>}" placeholder of the path.</summary>
+    public void AddUrlSegment(string name, string value) => _urlSegments.Add(new(name, value));
+
+    /// <summary>Adds a request header.</summary>
+    public void AddHeader(string name, string value) => _headers.Add(new(name, value));
+
+    /// <summary>Adds a query-string parameter.</summary>
+    public void AddQueryParameter(string name, string value) => _queryParameters.Add(new(name, value));
+
+    /// <summary>Adds a form field.</summary>
+    public void AddParameter(string name, string value) => _parameters.Add(new(name, value));
+
+    /// <summary>Adds a file part.</summary>
+    public void AddFile(FilePart file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        _files.Add(file);
+    }
+
+    /// <summary>Sets the explicit body: text (sent as UTF-8), a byte array or a readable stream.</summary>
+    /// <exception cref="ArgumentException"><paramref name="body"/> is of another kind.</exception>
+    public void AddBody(object body, string? contentType)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body is not (string or byte[] or Stream))
+        {
+            throw new ArgumentException("A request body is text, a byte array or a stream.", nameof(body));
+        }
+
+        Body = body;
+        BodyContentType = contentType;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Text.Json.Serialization;
+using Tovan.Rest.Generators;
+
+namespace Tovan.Rest.Model;
+
+/// <summary>
+/// A response record read from JSON; every field is optional, and absent differs from empty.
+/// </summary>
+[ModelRecord]
+public partial class InlineResponse2006DataOverviewPolyline
+{
+    /// <summary>Gets or sets the JSON member "points" (text); null when absent.</summary>
+    [JsonPropertyName("points")]
+    public string? Points { get; set; }
+}
