@@ -14,6 +14,8 @@ namespace Tovan.Rest.Client;
 /// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
 /// follow redirects (a 3xx reply is handed to the caller as it is, and no header such as "token" is
 /// carried to another host) and keeps no cookies, so that nothing survives from one call to the next.
+/// A handler given by the creator should set <see cref="SocketsHttpHandler.MaxResponseDrainSize"/> to 0
+/// too, or a synchronous call whose body stalls ends only when the handler's drain time has passed.
 /// </remarks>
 public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 {
@@ -62,6 +64,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AllowAutoRedirect = false,
         UseCookies = false,
+
+        // Every body is read whole, so only a timed-out one is ever left unread; draining it would hold
+        // a blocked synchronous read for the drain time instead of ending it at the time-out.
+        MaxResponseDrainSize = 0,
     };
 
     /// <inheritdoc/>
@@ -91,8 +97,11 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         try
         {
             using var response = async
-                ? await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timer.Token).ConfigureAwait(false)
-                : _client.Send(message, HttpCompletionOption.ResponseContentRead, timer.Token);
+                ? await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
+                : _client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
+
+            // A synchronous read of a stalled body does not watch the token; closing the response ends it.
+            using var abort = timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
             var raw = async
                 ? await response.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false)
                 : ReadBody(response.Content, timer.Token);
@@ -102,7 +111,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 Decode(raw, response.Content.Headers.ContentType),
                 raw);
         }
-        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException)
+        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
             if (cancellationToken.IsCancellationRequested)
             {
@@ -111,8 +120,13 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
             if (timer.IsCancellationRequested)
             {
-                var message2 = string.Format(CultureInfo.InvariantCulture, "The request timed out after {0} ms.", timeout);
-                return TransportResponse.Failed(new TimeoutException(message2, ex));
+                var reason = string.Format(CultureInfo.InvariantCulture, "The request timed out after {0} ms.", timeout);
+                return TransportResponse.Failed(new TimeoutException(reason, ex));
+            }
+
+            if (ex is ObjectDisposedException)
+            {
+                throw;
             }
 
             return TransportResponse.Failed(ex);

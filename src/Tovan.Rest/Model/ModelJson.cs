@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Tovan.Rest.Generators;
 
 namespace Tovan.Rest.Model;
 
@@ -17,6 +19,23 @@ internal static class ModelJson
         JsonSerializer.Deserialize(json, Options.GetTypeInfo(type));
 }
 
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
-[JsonSerializable(typeof(List<string>))]
-internal sealed partial class ModelJsonContext : JsonSerializerContext;
+/// <summary>
+/// The JSON context of every record, list of records, text list and enumeration: the readers and
+/// writers that the record generator writes, so that nothing is looked up by reflection at run time.
+/// </summary>
+internal sealed class ModelJsonContext : JsonSerializerContext, IJsonTypeInfoResolver
+{
+    public ModelJsonContext(JsonSerializerOptions options)
+        : base(options)
+    {
+    }
+
+    public static ModelJsonContext Default { get; } = new(new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+
+    protected override JsonSerializerOptions? GeneratedSerializerOptions => null;
+
+    public override JsonTypeInfo? GetTypeInfo(Type type) => ModelRecordTypes.Create(type, this.Options);
+
+    // Other options may borrow this resolver (the client core's writer does); the readers do not depend on the options.
+    JsonTypeInfo? IJsonTypeInfoResolver.GetTypeInfo(Type type, JsonSerializerOptions options) => ModelRecordTypes.Create(type, options);
+}

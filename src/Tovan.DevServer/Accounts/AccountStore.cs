@@ -1,0 +1,165 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Tovan.DevServer.Accounts;
+
+/// <summary>Accounts and sign-in tokens in one SQLite file. Every statement is parameterised.</summary>
+internal sealed class AccountStore
+{
+    private const int SqliteConstraint = 19;
+
+    private readonly string _connectionString;
+    private readonly TimeProvider _clock;
+
+    public AccountStore(string path, TimeProvider clock)
+    {
+        _clock = clock;
+        var folder = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        Path = path;
+        CreateSchema();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Adds the account; false when the name is taken, which the unique constraint decides.</summary>
+    public bool TryAdd(string account, byte[] salt, byte[] hash, int iterations)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            INSERT INTO accounts (account, salt, hash, iterations, created_at)
+            VALUES ($account, $salt, $hash, $iterations, $now)
+            """;
+        command.Parameters.AddWithValue("$account", account);
+        command.Parameters.AddWithValue("$salt", salt);
+        command.Parameters.AddWithValue("$hash", hash);
+        command.Parameters.AddWithValue("$iterations", iterations);
+        command.Parameters.AddWithValue("$now", NowMilliseconds());
+        try
+        {
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
+        {
+            return false;
+        }
+    }
+
+    public bool Exists(string account)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM accounts WHERE account = $account";
+        command.Parameters.AddWithValue("$account", account);
+        return command.ExecuteScalar() is not null;
+    }
+
+    public StoredAccount? Find(string account)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, salt, hash, iterations FROM accounts WHERE account = $account";
+        command.Parameters.AddWithValue("$account", account);
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new StoredAccount(reader.GetInt64(0), (byte[])reader[1], (byte[])reader[2], reader.GetInt32(3))
+            : null;
+    }
+
+    /// <summary>
+    /// Records a sign-in and stores the hash of its token; gives the previous sign-in time
+    /// (the creation time on the first one) in Unix milliseconds.
+    /// </summary>
+    public long RecordSignIn(long accountId, byte[] tokenHash, TimeSpan lifetime)
+    {
+        var now = NowMilliseconds();
+        using var connection = Open();
+        // An immediate transaction keeps two concurrent sign-ins of one account from reading
+        // the same previous time.
+        using var transaction = connection.BeginTransaction(deferred: false);
+
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT COALESCE(last_sign_in_at, created_at) FROM accounts WHERE id = $id";
+        read.Parameters.AddWithValue("$id", accountId);
+        var previous = Convert.ToInt64(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+        using var write = connection.CreateCommand();
+        write.CommandText = """
+            UPDATE accounts SET last_sign_in_at = $now WHERE id = $id;
+            INSERT INTO tokens (token_hash, account_id, expires_at) VALUES ($hash, $id, $expires);
+            DELETE FROM tokens WHERE expires_at <= $now;
+            """;
+        write.Parameters.AddWithValue("$now", now);
+        write.Parameters.AddWithValue("$id", accountId);
+        write.Parameters.AddWithValue("$hash", tokenHash);
+        write.Parameters.AddWithValue("$expires", now + (long)lifetime.TotalMilliseconds);
+        write.ExecuteNonQuery();
+
+        transaction.Commit();
+        return previous;
+    }
+
+    public bool IsTokenValid(byte[] tokenHash)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM tokens WHERE token_hash = $hash AND expires_at > $now";
+        command.Parameters.AddWithValue("$hash", tokenHash);
+        command.Parameters.AddWithValue("$now", NowMilliseconds());
+        return command.ExecuteScalar() is not null;
+    }
+
+    public static byte[] HashToken(ReadOnlySpan<byte> token) => SHA256.HashData(token);
+
+    private long NowMilliseconds() => _clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var pragma = connection.CreateCommand();
+        // WAL with NORMAL sync loses nothing when the process dies; only an OS crash could
+        // drop the last commits, which a development backend can afford.
+        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
+
+    private void CreateSchema()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS accounts (
+                id INTEGER PRIMARY KEY,
+                account TEXT NOT NULL UNIQUE,
+                salt BLOB NOT NULL,
+                hash BLOB NOT NULL,
+                iterations INTEGER NOT NULL,
+                created_at INTEGER NOT NULL,
+                last_sign_in_at INTEGER
+            );
+            CREATE TABLE IF NOT EXISTS tokens (
+                token_hash BLOB PRIMARY KEY,
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                expires_at INTEGER NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS tokens_expiry ON tokens (expires_at);
+            """;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tovan.DevServer.Accounts;
+
+internal sealed record StoredAccount(long Id, byte[] Salt, byte[] Hash, int Iterations);

@@ -1,0 +1,136 @@
+using Tovan.DevServer.Web;
+
+namespace Tovan.DevServer.Samples;
+
+/// <summary>
+/// The replies of the schedule shape (<c>schedules</c> plus free-form <c>places</c>), the
+/// parsed travel requirement and the tour schedule with its index fields.
+/// </summary>
+internal static class PlanSamples
+{
+    private const int MaxImages = 10;
+
+    public static object Text2Image(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        var number = input.Integer("number") ?? 1;
+        if (number is < 1 or > MaxImages)
+        {
+            throw new BadInputException($"field \"number\" must be 1 to {MaxImages}");
+        }
+
+        var images = Enumerable.Range(1, number)
+            .Select(i => $"http://127.0.0.1/samples/{StableNumbers.Hash(requirement):x8}-{i}.png")
+            .ToArray();
+        return Schedule([], new { prompt = requirement, images });
+    }
+
+    public static object AssistantV2(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        return Schedule([new { hotel = "台北君悅酒店", attractions = new[] { "台北101", "象山步道" } }], new { reply = $"已安排：「{requirement}」" });
+    }
+
+    public static object UploadFiles(FormInput input)
+    {
+        var file = input.FilesNamed("file") is [var first, ..] ? first : throw new BadInputException("missing file part \"file\"");
+        return Schedule([], new { fileName = file.FileName, size = file.Length });
+    }
+
+    public static object ScheduleV2(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        return Schedule(
+            [
+                new { hotel = "台北君悅酒店", attractions = new[] { "台北101", "國立故宮博物院" } },
+                new { hotel = "礁溪老爺酒店", attractions = new[] { "蘭陽博物館", "礁溪溫泉公園" } },
+            ],
+            new object[] { requirement, new { name = "台北101", lat = 25.0340m, lng = 121.5645m } });
+    }
+
+    public static object TrainSchedule(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        return Schedule(
+            [],
+            new[]
+            {
+                new { train = "自強 172", departure = "08:00", arrival = "09:12", from = "臺北", to = "新竹" },
+                new { train = $"區間 {StableNumbers.Between(requirement, 1000, 4999)}", departure = "08:15", arrival = "09:48", from = "臺北", to = "新竹" },
+            });
+    }
+
+    public static object ParseTravelRequirement(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        var function = requirement switch
+        {
+            _ when requirement.Contains("公車", StringComparison.Ordinal) || requirement.Contains("bus", StringComparison.OrdinalIgnoreCase) => "getBusAndDestination",
+            _ when requirement.Contains("捷運", StringComparison.Ordinal) || requirement.Contains("火車", StringComparison.Ordinal) || requirement.Contains("train", StringComparison.OrdinalIgnoreCase) => "getVehicleTypeAndDestination",
+            _ when requirement.Contains('到', StringComparison.Ordinal) || requirement.Contains(" to ", StringComparison.OrdinalIgnoreCase) => "getOriginAndDestination",
+            _ => "getOther",
+        };
+        var (lat, lng) = (input.Decimal("latitude"), input.Decimal("longitude"));
+        return new
+        {
+            result = 0,
+            data = new
+            {
+                function,
+                origin = lat is null || lng is null ? "台北車站" : $"{lat},{lng}",
+                destination = "台北101",
+                bus = "信義幹線",
+                vehicleType = "BUS",
+                city = "Taipei",
+            },
+        };
+    }
+
+    public static object TourSchedule(FormInput input)
+    {
+        var requirement = input.RequiredText("requirement");
+        var places = new[] { "台北君悅酒店", "台北101", "國父紀念館", "鼎泰豐 信義店" }
+            .Select(name => new { name, location = Location(name) })
+            .ToArray();
+        return new
+        {
+            result = 0,
+            data = new
+            {
+                schedules = new[]
+                {
+                    new
+                    {
+                        hotelIndex = 0,
+                        attractionIndices = new[] { 1, 2 },
+                        restaurantIndices = new[] { 3 },
+                        traffic = new[]
+                        {
+                            new
+                            {
+                                originIndex = 0,
+                                destinationIndex = 1,
+                                duration = StableNumbers.Between(requirement, 5, 30),
+                                steps = new[] { new { startLocation = places[0].location, endLocation = places[1].location } },
+                            },
+                        },
+                    },
+                },
+                places,
+                message = $"依「{requirement}」排出一日行程",
+            },
+        };
+    }
+
+    private static object Schedule(object[] schedules, object places) => new
+    {
+        result = 0,
+        data = new { schedules, places },
+    };
+
+    private static object Location(string name)
+    {
+        var (lat, lng) = StableNumbers.Place(name);
+        return new { lat, lng };
+    }
+}

@@ -1,0 +1,84 @@
+using Tovan.DevServer.Web;
+
+namespace Tovan.DevServer.Samples;
+
+/// <summary>Bus arrival estimates, route stop lists, buses to a destination and bus matching.</summary>
+internal static class TransportSamples
+{
+    public static object BusArrival(FormInput input)
+    {
+        var city = input.RequiredText("city");
+        var route = input.RequiredText("routeName");
+        var start = input.RequiredText("startStopName");
+        var end = input.Text("endStopName") ?? "終點站";
+        var direction = input.Decimal("direction") ?? 0m;
+        var wait = StableNumbers.Between($"{city}/{route}/{start}/{direction}", 1, 20) * 60;
+        return new
+        {
+            result = 0,
+            data = new
+            {
+                start = Estimate(route, start, wait),
+                end = Estimate(route, end, wait + StableNumbers.Between($"{route}/{end}", 5, 40) * 60),
+            },
+        };
+    }
+
+    public static object RouteStops(FormInput input)
+    {
+        var city = input.RequiredText("city");
+        var route = input.RequiredText("routeName");
+        var start = input.RequiredText("startStopName");
+        string[] stops = [start, $"{start}二站", $"{start}三站", "總站"];
+        var first = StableNumbers.Between($"{city}/{route}", 1, 10) * 60;
+        return new
+        {
+            result = 0,
+            data = stops.Select((stop, i) => new
+            {
+                Direction = 0,
+                RouteName = new { Zh_tw = route },
+                StopID = $"{city.ToUpperInvariant()}{StableNumbers.Hash(route + stop) % 100000:D5}",
+                StopStatus = 0,
+                StopSequence = i + 1,
+                EstimateTime = first + i * 180,
+                StopName = new { Zh_tw = stop },
+                LastStopName = stops[^1],
+            }).ToArray(),
+        };
+    }
+
+    public static object BusesToDestination(FormInput input)
+    {
+        var destination = input.RequiredText("destination");
+        var number = StableNumbers.Between(destination, 100, 899);
+        return new { result = 0, data = new[] { $"{number}", $"{number + 1}", "信義幹線" } };
+    }
+
+    public static object MatchBus(FormInput input)
+    {
+        var origin = input.RequiredText("originStopName");
+        var destination = input.RequiredText("destinationStopName");
+        // The coordinates are optional; read them so that a malformed one is refused.
+        _ = (input.Decimal("originLongitude"), input.Decimal("originLatitude"),
+            input.Decimal("destinationLongitude"), input.Decimal("destinationLatitude"));
+        var number = StableNumbers.Between(origin + destination, 100, 899);
+        return new
+        {
+            result = 0,
+            data = new[]
+            {
+                new { City = "Taipei", RouteName = new { Zh_tw = $"{number}" }, OriginStopName = origin, DestinationStopName = destination, LastStopName = destination, Direction = 0 },
+                new { City = "NewTaipei", RouteName = new { Zh_tw = $"{number + 100}" }, OriginStopName = origin, DestinationStopName = destination, LastStopName = "板橋車站", Direction = 1 },
+            },
+        };
+    }
+
+    private static object Estimate(string route, string stop, int seconds) => new
+    {
+        EstimateTime = seconds,
+        RouteName = new { Zh_tw = route },
+        StopName = new { Zh_tw = stop },
+        StopStatus = 0,
+    };
+}

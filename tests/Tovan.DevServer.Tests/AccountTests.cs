@@ -1,0 +1,209 @@
+using System.Text;
+using Tovan.DevServer.Accounts;
+using Tovan.DevServer.Tests.Support;
+using static Tovan.DevServer.Tests.Support.BackendClient;
+
+namespace Tovan.DevServer.Tests;
+
+public class AccountTests
+{
+    [Fact]
+    public async Task Sign_up_then_sign_in_gives_a_token_and_the_previous_sign_in_time()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        var created = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+        var signUp = await server.Client.SignUpAsync("alice", "correct horse");
+        Assert.Equal("""{"result":0}""", signUp.ToJsonString());
+
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
+        var first = await server.Client.SignInAsync("alice", "correct horse");
+        var firstAt = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
+        var second = await server.Client.SignInAsync("alice", "correct horse");
+
+        Assert.Equal(0, Result(first));
+        Assert.Equal(created, first["data"]!["lastOnlineAt"]!.GetValue<long>());
+        Assert.Equal(firstAt, second["data"]!["lastOnlineAt"]!.GetValue<long>());
+        var tokens = new[] { first, second }.Select(r => r["data"]!["token"]!.GetValue<string>()).ToList();
+        Assert.All(tokens, t => Assert.Equal(32, Convert.FromBase64String(ToBase64(t)).Length));
+        Assert.NotEqual(tokens[0], tokens[1]);
+        Assert.Equal(2, DataFile.Count(server.DataFile, "tokens"));
+    }
+
+    [Fact]
+    public async Task A_taken_account_name_is_refused_and_stored_once()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("bob", "first password");
+
+        var again = await server.Client.SignUpAsync("bob", "second password");
+
+        Assert.NotEqual(0, Result(again));
+        Assert.Null(again["data"]);
+        Assert.Single(DataFile.Accounts(server.DataFile));
+        Assert.Equal(0, Result(await server.Client.SignInAsync("bob", "first password")));
+        Assert.NotEqual(0, Result(await server.Client.SignInAsync("bob", "second password")));
+    }
+
+    public static TheoryData<string?, string?> InvalidFields => new()
+    {
+        { null, "password" },
+        { "account", null },
+        { null, null },
+        { "", "password" },
+        { "account", "" },
+        { new string('a', 65), "password" },
+        { new string('帳', 65), "password" },
+        { "account", new string('p', 257) },
+    };
+
+    [Theory]
+    [MemberData(nameof(InvalidFields))]
+    public async Task Missing_empty_or_over_long_fields_fail_and_store_nothing(string? account, string? password)
+    {
+        await using var server = await InProcessServer.StartAsync();
+
+        var signUp = await server.Client.SignUpAsync(account, password);
+        var signIn = await server.Client.SignInAsync(account, password);
+
+        Assert.NotEqual(0, Result(signUp));
+        Assert.NotEqual(0, Result(signIn));
+        Assert.Null(signIn["data"]);
+        Assert.Equal(0, DataFile.Count(server.DataFile, "accounts"));
+        Assert.Equal(0, DataFile.Count(server.DataFile, "tokens"));
+    }
+
+    [Fact]
+    public async Task Fields_at_their_longest_are_accepted()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        var account = new string('帳', 63) + "😀";
+        var password = new string('p', 256);
+
+        Assert.Equal(0, Result(await server.Client.SignUpAsync(account, password)));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(account, password)));
+    }
+
+    [Theory]
+    [InlineData("carol", "wrong password")]
+    [InlineData("nobody", "secret-pass")]
+    [InlineData("Carol", "secret-pass")]
+    public async Task A_wrong_account_or_password_fails_without_data_or_token(string account, string password)
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("carol", "secret-pass");
+
+        var reply = await server.Client.SignInAsync(account, password);
+
+        Assert.NotEqual(0, Result(reply));
+        Assert.Null(reply["data"]);
+        Assert.Equal(0, DataFile.Count(server.DataFile, "tokens"));
+    }
+
+    [Fact]
+    public async Task Of_fifty_concurrent_sign_ups_of_one_name_exactly_one_succeeds()
+    {
+        await using var server = await InProcessServer.StartAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => server.Client.SignUpAsync("popular", $"password {i}")));
+
+        var winner = Assert.Single(replies.Select((r, i) => (Result: Result(r), i)), r => r.Result == 0);
+        Assert.Equal(["popular"], DataFile.Accounts(server.DataFile).Select(r => r.Account));
+        Assert.Equal(0, Result(await server.Client.SignInAsync("popular", $"password {winner.i}")));
+    }
+
+    [Fact]
+    public async Task Five_failures_within_a_minute_lock_the_account_until_the_minute_has_passed()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("dave", "right");
+        await server.Client.SignUpAsync("erin", "right");
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.NotEqual(0, Result(await server.Client.SignInAsync("dave", "wrong")));
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        var locked = await server.Client.SignInAsync("dave", "right");
+        var other = await server.Client.SignInAsync("erin", "right");
+        // The first failure was at 0 s; the clock now reads 5 s.
+        server.Clock.Advance(TimeSpan.FromSeconds(54));
+        var stillLocked = await server.Client.SignInAsync("dave", "right");
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var unlocked = await server.Client.SignInAsync("dave", "right");
+
+        Assert.NotEqual(0, Result(locked));
+        Assert.Null(locked["data"]);
+        Assert.Equal(0, Result(other));
+        Assert.NotEqual(0, Result(stillLocked));
+        Assert.Equal(0, Result(unlocked));
+    }
+
+    [Fact]
+    public async Task A_concurrent_burst_of_guesses_gets_no_more_than_five_checks()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("frank", "right");
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => server.Client.SignInAsync("frank", "wrong")));
+        var afterBurst = await server.Client.SignInAsync("frank", "right");
+
+        var checkedGuesses = replies.Count(r => Result(r) == (int)SignInResult.WrongAccountOrPassword);
+        Assert.InRange(checkedGuesses, 1, 5);
+        Assert.All(replies, r => Assert.NotEqual(0, Result(r)));
+        Assert.Equal((int)SignInResult.LockedOut, Result(afterBurst));
+    }
+
+    [Theory]
+    [InlineData("Robert'); DROP TABLE accounts;--")]
+    [InlineData("\"quoted\" and 'single'")]
+    [InlineData("' OR '1'='1")]
+    [InlineData("使用者名稱")]
+    [InlineData("a&b=c%20d+e")]
+    [InlineData("  spaced  ")]
+    [InlineData("line\nbreak\ttab")]
+    [InlineData("😀 emoji")]
+    public async Task Hostile_account_names_are_stored_verbatim(string account)
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("bystander", "pw");
+
+        Assert.Equal(0, Result(await server.Client.SignUpAsync(account, "pw")));
+
+        Assert.Equal(["bystander", account], DataFile.Accounts(server.DataFile).Select(r => r.Account));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(account, "pw")));
+        Assert.NotEqual(0, Result(await server.Client.SignUpAsync(account, "pw")));
+    }
+
+    [Fact]
+    public async Task Neither_the_password_nor_the_token_appears_in_the_data_files_or_the_log()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        const string password = "Zebra-Quartz-7781-密碼";
+
+        await server.Client.SignUpAsync("grace", password);
+        var token = (await server.Client.SignInAsync("grace", password))["data"]!["token"]!.GetValue<string>();
+        await server.Client.SignInAsync("grace", password + "x");
+        using var sample = await server.Client.PostFormAsync("/ai/personal/chat", [new("requirement", "hi")], token);
+        Assert.Equal(System.Net.HttpStatusCode.OK, sample.StatusCode);
+
+        var stored = DataFile.AllBytes(server.DataFile);
+        var secrets = new[] { password, token };
+        foreach (var secret in secrets)
+        {
+            Assert.Equal(-1, stored.AsSpan().IndexOf(Encoding.UTF8.GetBytes(secret)));
+            Assert.Equal(-1, stored.AsSpan().IndexOf(Encoding.Unicode.GetBytes(secret)));
+            Assert.DoesNotContain(secret, server.Log.Text, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(-1, stored.AsSpan().IndexOf(Convert.FromBase64String(ToBase64(token))));
+        Assert.Contains(server.Log.Lines, line => line.Contains("POST /user/commonUserSignIn 200", StringComparison.Ordinal));
+    }
+
+    private static string ToBase64(string base64Url)
+    {
+        var text = base64Url.Replace('-', '+').Replace('_', '/');
+        return text.PadRight(text.Length + (4 - text.Length % 4) % 4, '=');
+    }
+}

@@ -1,0 +1,67 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tovan.DevServer.Tests.Support;
+
+/// <summary>Reads a backend's SQLite file directly, as a second opinion on what the server stored.</summary>
+public static class DataFile
+{
+    public static List<(string Account, int SaltLength, int HashLength)> Accounts(string path)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT account, length(salt), length(hash) FROM accounts ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, int, int)>();
+        while (reader.Read())
+        {
+            rows.Add((reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2)));
+        }
+
+        return rows;
+    }
+
+    public static long Count(string path, string table)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = table switch
+        {
+            "accounts" => "SELECT count(*) FROM accounts",
+            "tokens" => "SELECT count(*) FROM tokens",
+            _ => throw new ArgumentOutOfRangeException(nameof(table)),
+        };
+        return (long)command.ExecuteScalar()!;
+    }
+
+    public static string Pragma(string path, string pragma)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = pragma switch
+        {
+            "integrity_check" => "PRAGMA integrity_check",
+            "journal_mode" => "PRAGMA journal_mode",
+            _ => throw new ArgumentOutOfRangeException(nameof(pragma)),
+        };
+        return (string)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The bytes of the data file and of its write-ahead log and shared-memory files.</summary>
+    public static byte[] AllBytes(string path) =>
+        [.. new[] { path, path + "-wal", path + "-shm" }.Where(File.Exists).SelectMany(ReadShared)];
+
+    private static byte[] ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static SqliteConnection Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+}
