@@ -44,9 +44,10 @@ internal sealed class AppHarness : IDisposable
     public IReadOnlyList<string> Errors => Log.MessagesAt(LogLevel.Error);
 
     /// <summary>Loads the scene and runs its first frame, in which the bootstrap starts up.</summary>
-    public static AppHarness Start(string baseUrl, string secret = "", StandInClass? bridge = null, Action<MainSceneParts>? alter = null)
+    /// <remarks>The bridge class is the desktop stand-in unless <paramref name="bridge"/> says otherwise; with <paramref name="noBridge"/> there is none.</remarks>
+    public static AppHarness Start(string baseUrl, string secret = "", StandInClass? bridge = null, Action<MainSceneParts>? alter = null, bool noBridge = false)
     {
-        var harness = new AppHarness(baseUrl, secret, bridge ?? DesktopVoiceWakeBridge.CreateClass(), alter);
+        var harness = new AppHarness(baseUrl, secret, noBridge ? null : bridge ?? DesktopVoiceWakeBridge.CreateClass(), alter);
         harness.Frame();
         return harness;
     }
