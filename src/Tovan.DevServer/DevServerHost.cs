@@ -58,14 +58,14 @@ internal static class DevServerHost
         app.MapPost("/user/commonUserSignUp", async (HttpContext context, AccountService accounts) =>
         {
             var form = await FormInput.ReadAsync(context);
-            var result = await Task.Run(() => accounts.SignUp(form.Text("account"), form.Text("password")));
+            var result = accounts.SignUp(form.Text("account"), form.Text("password"));
             return ReplyJson.Reply(new { result = (int)result });
         });
 
         app.MapPost("/user/commonUserSignIn", async (HttpContext context, AccountService accounts) =>
         {
             var form = await FormInput.ReadAsync(context);
-            var (result, token, lastOnlineAt) = await Task.Run(() => accounts.SignIn(form.Text("account"), form.Text("password")));
+            var (result, token, lastOnlineAt) = accounts.SignIn(form.Text("account"), form.Text("password"));
             return result == SignInResult.Success
                 ? ReplyJson.Reply(new { result = 0, data = new { token, lastOnlineAt } })
                 : ReplyJson.Reply(new { result = (int)result });

@@ -9,7 +9,7 @@ namespace Tovan.Engine;
 /// The host: the scene and its kept objects, the frame clock, routines, the main-loop context, the UI
 /// tree, the log, folders, packaged resources and the Java runtime. One frame (<see cref="Step"/>) runs:
 /// <list type="number">
-/// <item>the clock advances (a huge elapsed time is clamped);</item>
+/// <item>the clock advances (a huge elapsed time is clamped to <see cref="FrameClock.MaxFrameSeconds"/>);</item>
 /// <item>start-up operations of components that have not started yet;</item>
 /// <item>the frame's input goes to the UI tree (clicks, keys, focus);</item>
 /// <item>per-frame operations of the active components, in the order they were added;</item>
@@ -39,13 +39,14 @@ public sealed class EngineHost
     private int _buildingScene;
     private bool _inFrame;
     private bool _removedSome;
+    private bool _shutdownRequested;
 
     /// <summary>Builds a host with the given options and makes it <see cref="Current"/>.</summary>
     public EngineHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         Log = options.Log ?? Log.Default;
-        Clock = new FrameClock();
+        Clock = new FrameClock(options.MaxFrameSeconds ?? FrameClock.DefaultMaxFrameSeconds);
         Routines = new RoutineManager(Clock, ReportError);
         Context = new MainLoopContext(ReportError);
         Paths = new AppPaths(options.DataFolder, options.TempFolder);
@@ -163,25 +164,35 @@ public sealed class EngineHost
             return;
         }
 
-        foreach (var o in Scene.Objects.ToArray())
-            DestroyNow(o);
-        Prune();
-        Scene = new Scene(this, name);
-        _buildingScene++;
+        // Creation operations may begin awaits, which must come back to the main loop.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            build(Scene);
+            foreach (var o in Scene.Objects.ToArray())
+                DestroyNow(o);
+            Prune();
+            Scene = new Scene(this, name);
+            _buildingScene++;
+            try
+            {
+                build(Scene);
+            }
+            finally
+            {
+                if (--_buildingScene == 0)
+                {
+                    // Creation operations may add components, which then go straight through Added.
+                    var batch = _deferredCreation.ToArray();
+                    _deferredCreation.Clear();
+                    foreach (var c in batch)
+                        Create(c);
+                }
+            }
         }
         finally
         {
-            if (--_buildingScene == 0)
-            {
-                // Creation operations may add components, which then go straight through Added.
-                var batch = _deferredCreation.ToArray();
-                _deferredCreation.Clear();
-                foreach (var c in batch)
-                    Create(c);
-            }
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
@@ -213,7 +224,7 @@ public sealed class EngineHost
                     continue;
                 try
                 {
-                    c.OnFrame();
+                    c.CallFrame();
                 }
 #pragma warning disable CA1031 // the host reports a failing component and goes on with the frame
                 catch (Exception e)
@@ -277,11 +288,20 @@ public sealed class EngineHost
         }
     }
 
-    /// <summary>Destroys every object, the kept ones too, and stops the host; further frames are refused.</summary>
+    /// <summary>
+    /// Destroys every object, the kept ones too, and stops the host; further frames are refused.
+    /// During a frame this happens at the end of the frame.
+    /// </summary>
     public void Shutdown()
     {
         if (!IsRunning)
             return;
+        if (_inFrame)
+        {
+            _shutdownRequested = true;
+            return;
+        }
+
         foreach (var o in Scene.Objects.ToArray())
             DestroyNow(o);
         foreach (var o in _kept.ToArray())
@@ -351,9 +371,9 @@ public sealed class EngineHost
         if (now == wasActive)
             return;
         if (now)
-            Invoke(component, static c => c.OnEnabled());
+            Invoke(component, static c => c.CallEnabled());
         else
-            Invoke(component, static c => c.OnDisabled());
+            Invoke(component, static c => c.CallDisabled());
     }
 
     private void Create(SceneComponent component)
@@ -365,9 +385,9 @@ public sealed class EngineHost
             _added.Add(component);
         else
             Track(component);
-        Invoke(component, static c => c.OnCreated());
+        Invoke(component, static c => c.CallCreated());
         if (component.IsActive)
-            Invoke(component, static c => c.OnEnabled());
+            Invoke(component, static c => c.CallEnabled());
     }
 
     private void Track(SceneComponent component)
@@ -387,7 +407,7 @@ public sealed class EngineHost
             if (c.IsStarted || !c.IsActive)
                 continue;
             c.IsStarted = true;
-            Invoke(c, static x => x.OnStartup());
+            Invoke(c, static x => x.CallStartup());
         }
 
         _awaitingStartup.RemoveAll(HasStarted);
@@ -417,7 +437,12 @@ public sealed class EngineHost
         _added.Clear();
         Prune();
 
-        if (_pendingScene is { } next)
+        if (_shutdownRequested)
+        {
+            _pendingScene = null;
+            Shutdown();
+        }
+        else if (_pendingScene is { } next)
         {
             _pendingScene = null;
             LoadScene(next.Name, next.Build);
@@ -428,8 +453,9 @@ public sealed class EngineHost
     {
         if (obj.IsDestroyed)
             return;
+        // By index, so that a component added by a teardown operation goes too.
         var components = obj.Components;
-        for (var i = components.Count - 1; i >= 0; i--)
+        for (var i = 0; i < components.Count; i++)
             DestroyNow(components[i]);
         obj.IsDestroyed = true;
         _removedSome = true;
@@ -441,12 +467,12 @@ public sealed class EngineHost
             return;
         var wasCreated = component.IsCreated;
         if (component.IsActive)
-            Invoke(component, static c => c.OnDisabled());
+            Invoke(component, static c => c.CallDisabled());
         component.IsDestroyed = true;
         Routines.StopAll(component);
         component.Detach();
         if (wasCreated)
-            Invoke(component, static c => c.OnTeardown());
+            Invoke(component, static c => c.CallTeardown());
         _deferredCreation.Remove(component);
         _removedSome = true;
     }

@@ -7,10 +7,25 @@ namespace Tovan.Engine;
 /// </summary>
 public sealed class FrameClock
 {
-    /// <summary>The longest frame the clock accepts; a longer stall (a debugger, a suspended laptop) counts as this.</summary>
-    public const double MaxFrameSeconds = 0.25;
+    /// <summary>The default of <see cref="MaxFrameSeconds"/>.</summary>
+    /// <remarks>
+    /// Long enough that a deliberate long frame of a test (0.5 s, 3 s) counts in full, short enough
+    /// that a stall (a debugger, a suspended laptop) does not fast-forward routines by minutes.
+    /// </remarks>
+    public const double DefaultMaxFrameSeconds = 5;
 
     private const double TicksPerSecond = TimeSpan.TicksPerSecond;
+
+    /// <summary>A clock that counts a frame as at most <paramref name="maxFrameSeconds"/>.</summary>
+    public FrameClock(double maxFrameSeconds = DefaultMaxFrameSeconds)
+    {
+        if (!(maxFrameSeconds > 0))
+            throw new ArgumentOutOfRangeException(nameof(maxFrameSeconds), maxFrameSeconds, "The longest frame must be positive.");
+        MaxFrameSeconds = maxFrameSeconds;
+    }
+
+    /// <summary>The longest frame the clock accepts; a longer elapsed time counts as this.</summary>
+    public double MaxFrameSeconds { get; }
 
     private long _gameTicks;
     private long _frameTicks;

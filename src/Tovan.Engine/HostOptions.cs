@@ -9,6 +9,9 @@ public sealed class HostOptions
     /// <summary>The log; <see cref="Log.Default"/> when not set.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>The longest frame the clock counts; <see cref="FrameClock.DefaultMaxFrameSeconds"/> when not set.</summary>
+    public double? MaxFrameSeconds { get; init; }
+
     /// <summary>The application data folder; a folder under the user's local data folder when not set.</summary>
     public string? DataFolder { get; init; }
 

@@ -79,34 +79,46 @@ public abstract class SceneComponent
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     /// <summary>Runs once when the component is added (after the scene is built, for a scene being loaded).</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
     /// <summary>Runs whenever the component becomes active.</summary>
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
     /// <summary>Runs once before the component's first frame.</summary>
-    protected internal virtual void OnStartup()
+    protected virtual void OnStartup()
     {
     }
 
     /// <summary>Runs every frame while the component is active.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
     /// <summary>Runs whenever the component stops being active, and before it is destroyed.</summary>
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
     /// <summary>Runs once when the component is destroyed.</summary>
-    protected internal virtual void OnTeardown()
+    protected virtual void OnTeardown()
     {
     }
+
+    internal void CallCreated() => OnCreated();
+
+    internal void CallEnabled() => OnEnabled();
+
+    internal void CallStartup() => OnStartup();
+
+    internal void CallFrame() => OnFrame();
+
+    internal void CallDisabled() => OnDisabled();
+
+    internal void CallTeardown() => OnTeardown();
 
     /// <summary>Engine-side clean-up that must run whatever the subclass overrides; runs before <see cref="OnTeardown"/>.</summary>
     internal virtual void Detach()

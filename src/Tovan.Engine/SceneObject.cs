@@ -56,11 +56,19 @@ public sealed class SceneObject
 
     /// <summary>Adds a new component of type <typeparamref name="T"/> and returns it.</summary>
     public T Add<T>()
+        where T : SceneComponent, new() => Add<T>(null);
+
+    /// <summary>
+    /// Adds a new component of type <typeparamref name="T"/>, lets <paramref name="setup"/> fill it in
+    /// before its creation operation runs, and returns it.
+    /// </summary>
+    public T Add<T>(Action<T>? setup)
         where T : SceneComponent, new()
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         var component = new T { Object = this };
         _components.Add(component);
+        setup?.Invoke(component);
         Host.Added(component);
         return component;
     }

@@ -164,6 +164,7 @@ public class AccountTests
     [InlineData("  spaced  ")]
     [InlineData("line\nbreak\ttab")]
     [InlineData("😀 emoji")]
+    [InlineData("nul\0inside")]
     public async Task Hostile_account_names_are_stored_verbatim(string account)
     {
         await using var server = await InProcessServer.StartAsync();
@@ -198,7 +199,9 @@ public class AccountTests
         }
 
         Assert.Equal(-1, stored.AsSpan().IndexOf(Convert.FromBase64String(ToBase64(token))));
-        Assert.Contains(server.Log.Lines, line => line.Contains("POST /user/commonUserSignIn 200", StringComparison.Ordinal));
+        var requestLines = server.Log.Lines.Where(line => line.Contains("RequestLog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, requestLines.Count);
+        Assert.Contains(requestLines, line => line.Contains("POST /user/commonUserSignIn 200", StringComparison.Ordinal));
     }
 
     private static string ToBase64(string base64Url)

@@ -22,9 +22,11 @@ namespace Tovan.Benchmarks.Api;
 /// One sign-in against a loopback server, three ways: a hand-written HttpClient POST read with
 /// System.Text.Json (the baseline), the accessor, and Refit. All three read the same reply
 /// into the same record with the same source-generated metadata, so the difference is the
-/// client machinery.
+/// client machinery. The server shares the machine, so each way runs in three processes to
+/// even out how the thread pool and the loopback happen to settle in any one of them.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 3, warmupCount: 10, iterationCount: 20)]
 public class SignInBenchmarks
 {
     private const string Path = "/user/commonUserSignIn";

@@ -11,6 +11,10 @@ internal sealed class AccountStore
     private readonly string _connectionString;
     private readonly TimeProvider _clock;
 
+    // This process is the file's only writer: taking turns here is cheaper than letting SQLite
+    // refuse the lock and retry after a sleep.
+    private readonly Lock _writeGate = new();
+
     public AccountStore(string path, TimeProvider clock)
     {
         _clock = clock;
@@ -49,7 +53,11 @@ internal sealed class AccountStore
         command.Parameters.AddWithValue("$now", NowMilliseconds());
         try
         {
-            command.ExecuteNonQuery();
+            lock (_writeGate)
+            {
+                command.ExecuteNonQuery();
+            }
+
             return true;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
@@ -85,10 +93,18 @@ internal sealed class AccountStore
     /// </summary>
     public long RecordSignIn(long accountId, byte[] tokenHash, TimeSpan lifetime)
     {
-        var now = NowMilliseconds();
         using var connection = Open();
+        lock (_writeGate)
+        {
+            return RecordSignIn(connection, accountId, tokenHash, lifetime);
+        }
+    }
+
+    private long RecordSignIn(SqliteConnection connection, long accountId, byte[] tokenHash, TimeSpan lifetime)
+    {
+        var now = NowMilliseconds();
         // An immediate transaction keeps two concurrent sign-ins of one account from reading
-        // the same previous time.
+        // the same previous time, whichever process writes.
         using var transaction = connection.BeginTransaction(deferred: false);
 
         using var read = connection.CreateCommand();
@@ -132,8 +148,10 @@ internal sealed class AccountStore
         connection.Open();
         using var pragma = connection.CreateCommand();
         // WAL with NORMAL sync loses nothing when the process dies; only an OS crash could
-        // drop the last commits, which a development backend can afford.
-        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+        // drop the last commits, which a development backend can afford. SQLite's own busy
+        // wait retries a locked write within microseconds, where the driver's retry sleeps
+        // for a long fixed time.
+        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;";
         pragma.ExecuteNonQuery();
         return connection;
     }

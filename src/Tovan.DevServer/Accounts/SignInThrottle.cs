@@ -16,11 +16,16 @@ internal sealed class SignInThrottle(TimeProvider clock, int maxFailures, TimeSp
     private readonly TimeProvider _clock = clock;
     private readonly int _maxFailures = maxFailures;
     private readonly TimeSpan _window = window;
+    private long _lastSweepTicks;
 
     /// <summary>Starts an attempt, or gives null when the account is locked out.</summary>
     public Account? TryBegin(string account)
     {
-        if (_accounts.Count > SweepThreshold)
+        // Sweeping walks every entry, so a flood of names is swept at most once a second.
+        var now = _clock.GetUtcNow().UtcTicks;
+        var last = Interlocked.Read(ref _lastSweepTicks);
+        if (_accounts.Count > SweepThreshold && now - last > TimeSpan.TicksPerSecond
+            && Interlocked.CompareExchange(ref _lastSweepTicks, now, last) == last)
         {
             Sweep();
         }

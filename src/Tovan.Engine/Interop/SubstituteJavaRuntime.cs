@@ -137,9 +137,11 @@ public sealed class SubstituteJavaRuntime : IJavaRuntime
         ArgumentNullException.ThrowIfNull(handle);
         if (!ReferenceEquals(handle.Runtime, this))
             throw new JavaException("The handle belongs to another runtime.");
-        Record(JavaOperation.Release, handle is JavaClass c ? c.Name : ((JavaObject)handle).ClassName, null, []);
+        bool held;
         lock (_gate)
-            _referents.Remove(handle.Id);
+            held = _referents.Remove(handle.Id);
+        if (held)
+            Record(JavaOperation.Release, handle is JavaClass c ? c.Name : ((JavaObject)handle).ClassName, null, []);
     }
 
     private StandInClass Class(string className)

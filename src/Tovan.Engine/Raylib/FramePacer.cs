@@ -20,7 +20,10 @@ internal sealed class FramePacer
         _deadline = Stopwatch.GetTimestamp() + _period;
     }
 
-    /// <summary>Sleeps in slices of at most <paramref name="slice"/>, calling <paramref name="betweenSlices"/> after each.</summary>
+    /// <summary>
+    /// Sleeps in slices of at most <paramref name="slice"/> (<see cref="Timeout.InfiniteTimeSpan"/>
+    /// for one sleep), calling <paramref name="betweenSlices"/> after each.
+    /// </summary>
     public void WaitForNextFrame(TimeSpan slice, Action? betweenSlices)
     {
         while (true)
@@ -32,7 +35,7 @@ internal sealed class FramePacer
             }
 
             // Whole milliseconds, rounded up: a sleep of zero would only yield and turn this into a spin.
-            var next = remaining < slice ? remaining : slice;
+            var next = slice == Timeout.InfiniteTimeSpan || remaining < slice ? remaining : slice;
             Thread.Sleep((int)Math.Ceiling(next.TotalMilliseconds));
             betweenSlices?.Invoke();
         }

@@ -176,7 +176,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (!Reserve(w, h, out var x, out var y))
         {
             Clear();
-            Reserve(w, h, out x, out y);
+            if (!Reserve(w, h, out x, out y))
+            {
+                // Larger than the whole texture: keep its advance so that the text still lays out.
+                _glyphs[key] = new AtlasGlyph(default, 0, 0, advance);
+                return;
+            }
         }
 
         var gray = (byte*)image.Data;

@@ -7,8 +7,9 @@ namespace Tovan.Engine.Raylib;
 /// <summary>
 /// Collects input between frames. raylib forgets its key and character queues at every poll and
 /// keeps only the latest button state, so the pump drains the queues right after each poll and
-/// derives button edges from its own record of the last state it saw. Polling several times while
-/// the frame waits means a click shorter than a frame still shows as a press and a release.
+/// takes button presses and releases from <see cref="MouseButtonQueue"/>. Where that queue cannot be
+/// installed it derives the edges from the state after each poll; polling several times while the
+/// frame waits then still catches a click shorter than a frame, though not one within a single poll.
 /// </summary>
 internal sealed class RaylibInputPump
 {
@@ -61,20 +62,39 @@ internal sealed class RaylibInputPump
             }
         }
 
-        var down = IsMouseButtonDown(MouseButton.Left);
-        if (down != _buttonDown)
+        if (MouseButtonQueue.IsActive)
         {
-            if (down)
+            while (MouseButtonQueue.TryTake(out var button, out var isDown))
             {
-                _pressed = true;
+                if (button == (int)MouseButton.Left)
+                {
+                    SetButton(isDown);
+                }
             }
-            else
-            {
-                _released = true;
-            }
-
-            _buttonDown = down;
         }
+        else
+        {
+            SetButton(IsMouseButtonDown(MouseButton.Left));
+        }
+    }
+
+    private void SetButton(bool down)
+    {
+        if (down == _buttonDown)
+        {
+            return;
+        }
+
+        if (down)
+        {
+            _pressed = true;
+        }
+        else
+        {
+            _released = true;
+        }
+
+        _buttonDown = down;
     }
 
     /// <summary>Hands over everything since the previous call.</summary>

@@ -18,7 +18,8 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
     public const string BundledFontFile = "NotoSansTC-Regular.ttf";
 
-    // Input is polled this often while a frame waits, so that a quick click shows as both edges.
+    // Without the button queue, input is polled this often while a frame waits, so that a quick
+    // click still shows as both edges. With it, one sleep per frame: every poll costs system calls.
     private static readonly TimeSpan PollSlice = TimeSpan.FromMilliseconds(4);
 
     private readonly RaylibWindowOptions _options;
@@ -27,19 +28,25 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     private readonly GlyphAtlas _atlas;
     private readonly RaylibSurface _surface;
     private readonly Action _pollAndDrain;
+    private readonly Color _background;
+    private readonly Color _bars;
     private long _lastFrame;
     private bool _open;
+    private bool _closeRequested;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="FileNotFoundException">The face is not where <see cref="RaylibWindowOptions.FontPath"/> or the default says.</exception>
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
         _options = options ?? new RaylibWindowOptions();
+        _background = FromRgb(_options.Background);
+        _bars = FromRgb(_options.Bars);
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
         var fontData = File.ReadAllBytes(fontPath);
 
+        NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -52,6 +59,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
         SetTargetFPS(0);
+        MouseButtonQueue.TryInstall();
 
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);
@@ -63,7 +71,10 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool CloseRequested => !_open || WindowShouldClose();
+    public bool CloseRequested => _closeRequested || !_open || WindowShouldClose();
+
+    /// <summary>Asks the loop to end before its next frame, as the window's close button does.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>The current mapping of the logical layout to the window.</summary>
     internal Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Rect.LogicalWidth, Rect.LogicalHeight);
@@ -81,7 +92,15 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <inheritdoc/>
     public double WaitForNextFrame()
     {
-        _pacer.WaitForNextFrame(PollSlice, _pollAndDrain);
+        if (MouseButtonQueue.IsActive)
+        {
+            _pacer.WaitForNextFrame(Timeout.InfiniteTimeSpan, null);
+        }
+        else
+        {
+            _pacer.WaitForNextFrame(PollSlice, _pollAndDrain);
+        }
+
         var now = Stopwatch.GetTimestamp();
         var elapsed = Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
         _lastFrame = now;
@@ -101,10 +120,16 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     public IDrawSurface BeginDraw()
     {
         var box = Letterbox;
+        int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
-        ClearBackground(FromRgb(_options.Bars));
-        _surface.BeginFrame(box, GetScreenWidth(), GetScreenHeight());
-        ClearBackground(FromRgb(_options.Background));
+        // One clear of the whole window, then the bars as rectangles: every cleared pixel costs a
+        // software rasteriser real time, and most windows show little or no bar.
+        ClearBackground(_background);
+        DrawRectangle(0, 0, (int)box.OffsetX, height, _bars);
+        DrawRectangle((int)(box.OffsetX + box.ScreenWidth), 0, width, height, _bars);
+        DrawRectangle(0, 0, width, (int)box.OffsetY, _bars);
+        DrawRectangle(0, (int)(box.OffsetY + box.ScreenHeight), width, height, _bars);
+        _surface.BeginFrame(box, width, height);
         return _surface;
     }
 
@@ -130,6 +155,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
 
         _atlas.Dispose();
         CloseWindow();
+        MouseButtonQueue.Reset();
         _open = false;
     }
 

@@ -21,7 +21,7 @@ public abstract class UiElement : SceneComponent
     /// <summary>Whether Tab can move focus to the element.</summary>
     internal virtual bool TakesFocus => false;
 
-    /// <summary>Whether the element's group path lets input through: every group up to the root blocks raycasts.</summary>
+    /// <summary>Whether input can reach the element: it is in the tree and every group up to the root is active and blocks raycasts.</summary>
     public bool IsReachable
     {
         get
@@ -30,7 +30,7 @@ public abstract class UiElement : SceneComponent
                 return false;
             for (var g = this as CanvasGroup ?? Parent; g is not null; g = g.Parent)
             {
-                if (!g.BlocksRaycasts)
+                if (!g.BlocksRaycasts || !g.IsActive)
                     return false;
                 if (g.Parent is null)
                     return ReferenceEquals(g, Host.Ui.Root);

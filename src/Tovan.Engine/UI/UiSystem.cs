@@ -37,7 +37,7 @@ public sealed class UiSystem
             var children = Root.Children;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (children[i] is CanvasGroup { BlocksRaycasts: true, IsDestroyed: false } group)
+                if (children[i] is CanvasGroup { BlocksRaycasts: true, IsActive: true } group)
                     return group;
             }
 

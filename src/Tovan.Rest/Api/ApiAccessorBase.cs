@@ -46,7 +46,7 @@ public abstract class ApiAccessorBase : IApiAccessor
     {
         get
         {
-            if (_exceptionFactory is not null && _exceptionFactory.GetInvocationList().Length > 1)
+            if (_exceptionFactory is { HasSingleTarget: false })
             {
                 throw new InvalidOperationException("Multicast delegate for ExceptionFactory is unsupported.");
             }

@@ -68,15 +68,22 @@ internal static class ApiCall
         var configuration = accessor.Configuration;
         var client = configuration.ApiClient;
 
-        var pathParams = new Dictionary<string, string>();
-        var queryParams = new List<KeyValuePair<string, string>>();
-        // A snapshot: default headers changed while this call runs do not reach it.
-        var headerParams = new Dictionary<string, string>(configuration.DefaultHeader);
-        var formParams = new Dictionary<string, string>();
-        var fileParams = new Dictionary<string, FilePart>();
+        // No endpoint has path parameters, and most have no query or file parts: those maps are
+        // made only when something goes into them, since the pipeline reads none as empty.
+        Dictionary<string, string>? pathParams = null;
+        List<KeyValuePair<string, string>>? queryParams = null;
+        // A snapshot: default headers changed while this call runs do not reach it. Copied entry by
+        // entry because the copy constructor asks a concurrent map for its count, which locks it whole.
+        var headerParams = new Dictionary<string, string>();
+        foreach (var (name, value) in configuration.DefaultHeader)
+        {
+            headerParams.Add(name, value);
+        }
 
-        var contentType = client.SelectHeaderContentType(endpoint.ContentTypes);
-        var accept = client.SelectHeaderAccept(endpoint.Accepts);
+        var formParams = new Dictionary<string, string>();
+        Dictionary<string, FilePart>? fileParams = null;
+
+        var (contentType, accept) = endpoint.SelectHeaders(client);
         if (accept is not null)
         {
             // A strict insert: a default "Accept" header is a configuration error, not something to override.
@@ -96,13 +103,13 @@ internal static class ApiCall
                     formParams.Add(arg.Name, client.ParameterToString(arg.Value));
                     break;
                 case ApiArgKind.Query:
-                    queryParams.AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
+                    (queryParams ??= []).AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
                     break;
                 case ApiArgKind.File:
-                    fileParams.Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
+                    (fileParams ??= []).Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
                     break;
                 case ApiArgKind.Files:
-                    AddFiles(client, fileParams, arg.Name, (IEnumerable<Stream>)arg.Value);
+                    AddFiles(client, fileParams ??= [], arg.Name, (IEnumerable<Stream>)arg.Value);
                     break;
             }
         }
@@ -156,10 +163,10 @@ internal static class ApiCall
         IApiAccessor Accessor,
         ApiClient Client,
         ApiEndpoint Endpoint,
-        List<KeyValuePair<string, string>> QueryParams,
+        List<KeyValuePair<string, string>>? QueryParams,
         Dictionary<string, string> HeaderParams,
         Dictionary<string, string> FormParams,
-        Dictionary<string, FilePart> FileParams,
-        Dictionary<string, string> PathParams,
+        Dictionary<string, FilePart>? FileParams,
+        Dictionary<string, string>? PathParams,
         string ContentType);
 }

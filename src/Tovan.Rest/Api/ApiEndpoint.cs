@@ -26,11 +26,25 @@ internal sealed class ApiEndpoint
 
     public string Path { get; }
 
+    private Selection? _selection;
+
     public string[] ContentTypes => FormContentTypes;
 
     public string[] Accepts => JsonAccepts;
 
+    /// <summary>
+    /// The content type and "Accept" value that the client selects from this endpoint's lists.
+    /// The selection depends on nothing but the lists, so it is made once per endpoint.
+    /// </summary>
+    public (string ContentType, string? Accept) SelectHeaders(ApiClient client)
+    {
+        var selection = _selection ??= new Selection(client.SelectHeaderContentType(ContentTypes), client.SelectHeaderAccept(Accepts));
+        return (selection.ContentType, selection.Accept);
+    }
+
     public static ApiEndpoint Get(string operationName, string path) => new(operationName, Client.HttpMethod.Get, path);
 
     public static ApiEndpoint Post(string operationName, string path) => new(operationName, Client.HttpMethod.Post, path);
+
+    private sealed record Selection(string ContentType, string? Accept);
 }

@@ -170,7 +170,7 @@ public interface IAiApi : IApiAccessor
     /// <summary>
     /// Uploads a document for question answering. POST "/ai/qa/uploadFiles".
     /// </summary>
-    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". Left out of the request when absent.</param>
+    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". The whole document is held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <returns>The reply read as <see cref="InlineResponse200"/>, or none for an empty body.</returns>
     /// <exception cref="ApiException">The exchange failed, the status is an error, or the body is not valid JSON for the reply.</exception>
     InlineResponse200? AiQaUploadFilesPost(Stream? _file = default);
@@ -319,7 +319,7 @@ public interface IAiApi : IApiAccessor
     /// Describes images in text. POST "/ai/vision/image2Text".
     /// </summary>
     /// <param name="requirement">What to describe. Left out of the request when absent.</param>
-    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. Left out of the request when absent.</param>
+    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. All images are held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <returns>The reply read as <see cref="InlineResponse20013"/>, or none for an empty body.</returns>
     /// <exception cref="ApiException">The exchange failed, the status is an error, or the body is not valid JSON for the reply.</exception>
     InlineResponse20013? AiVisionImage2TextPost(string? requirement = default, List<Stream>? images = default);
@@ -475,12 +475,12 @@ public interface IAiApi : IApiAccessor
     Task<ApiResponse<InlineResponse2001>> AiPersonalChatPostAsyncWithHttpInfo(string? requirement = default, CancellationToken cancellationToken = default);
 
     /// <inheritdoc cref="AiQaUploadFilesPost"/>
-    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". Left out of the request when absent.</param>
+    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". The whole document is held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <param name="cancellationToken">Cancels the exchange.</param>
     Task<InlineResponse200?> AiQaUploadFilesPostAsync(Stream? _file = default, CancellationToken cancellationToken = default);
 
     /// <inheritdoc cref="AiQaUploadFilesPostWithHttpInfo"/>
-    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". Left out of the request when absent.</param>
+    /// <param name="_file">The document, read to its end and sent as the file part "file"; a file stream sends its file name, any other stream "no_file_name_provided". The whole document is held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <param name="cancellationToken">Cancels the exchange.</param>
     Task<ApiResponse<InlineResponse200>> AiQaUploadFilesPostAsyncWithHttpInfo(Stream? _file = default, CancellationToken cancellationToken = default);
 
@@ -618,13 +618,13 @@ public interface IAiApi : IApiAccessor
 
     /// <inheritdoc cref="AiVisionImage2TextPost"/>
     /// <param name="requirement">What to describe. Left out of the request when absent.</param>
-    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. Left out of the request when absent.</param>
+    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. All images are held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <param name="cancellationToken">Cancels the exchange.</param>
     Task<InlineResponse20013?> AiVisionImage2TextPostAsync(string? requirement = default, List<Stream>? images = default, CancellationToken cancellationToken = default);
 
     /// <inheritdoc cref="AiVisionImage2TextPostWithHttpInfo"/>
     /// <param name="requirement">What to describe. Left out of the request when absent.</param>
-    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. Left out of the request when absent.</param>
+    /// <param name="images">The images, each read to its end and sent as one file part "images", in list order; an empty list sends no part. All images are held in memory; does not work for a stream that cannot be read. Left out of the request when absent.</param>
     /// <param name="cancellationToken">Cancels the exchange.</param>
     Task<ApiResponse<InlineResponse20013>> AiVisionImage2TextPostAsyncWithHttpInfo(string? requirement = default, List<Stream>? images = default, CancellationToken cancellationToken = default);
 

@@ -9,12 +9,13 @@ namespace Tovan.DevServer.Tests.Support;
 public sealed class InProcessServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly TempFolder _folder;
+    private readonly TempFolder? _ownedFolder;
 
-    private InProcessServer(WebApplication app, TempFolder folder, ManualClock clock, CapturedLog log)
+    private InProcessServer(WebApplication app, string dataFile, TempFolder? ownedFolder, ManualClock clock, CapturedLog log)
     {
         _app = app;
-        _folder = folder;
+        _ownedFolder = ownedFolder;
+        DataFile = dataFile;
         Clock = clock;
         Log = log;
         Client = new BackendClient(DevServerHost.ListeningAddress(app));
@@ -26,17 +27,21 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public CapturedLog Log { get; }
 
-    public string DataFile => _folder.DataFile;
+    public string DataFile { get; }
 
-    public static async Task<InProcessServer> StartAsync(params string[] extraArgs)
+    public static Task<InProcessServer> StartAsync(params string[] extraArgs) => StartOnAsync(null, extraArgs);
+
+    /// <summary>Starts on the data file of <paramref name="folder"/>, which the caller keeps; null gives a folder of its own.</summary>
+    public static async Task<InProcessServer> StartOnAsync(TempFolder? folder, params string[] extraArgs)
     {
-        var folder = new TempFolder();
+        var ownedFolder = folder is null ? new TempFolder() : null;
+        var dataFile = (folder ?? ownedFolder)!.DataFile;
         var clock = new ManualClock();
         var log = new CapturedLog();
         string[] args =
         [
             "--DevServer:Port=0",
-            $"--DevServer:DataPath={folder.DataFile}",
+            $"--DevServer:DataPath={dataFile}",
             "--DevServer:Pbkdf2Iterations=1000",
             .. extraArgs,
         ];
@@ -47,7 +52,7 @@ public sealed class InProcessServer : IAsyncDisposable
             builder.Logging.AddFilter<CapturedLog>(_ => true);
         });
         await app.StartAsync();
-        return new InProcessServer(app, folder, clock, log);
+        return new InProcessServer(app, dataFile, ownedFolder, clock, log);
     }
 
     public async ValueTask DisposeAsync()
@@ -55,6 +60,6 @@ public sealed class InProcessServer : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        _folder.Dispose();
+        _ownedFolder?.Dispose();
     }
 }

@@ -43,8 +43,9 @@ internal sealed class Screenshot
     }
 
     /// <summary>How many pixels of the area are within <paramref name="tolerance"/> (per channel) of the colour.</summary>
-    public int Count(int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
+    public int Count((int X, int Y, int W, int H) area, Tovan.Engine.Platform.Rgba colour, int tolerance)
     {
+        var (x, y, width, height) = area;
         var n = 0;
         for (var py = Math.Max(0, y); py < Math.Min(Height, y + height); py++)
         {

@@ -1,82 +1,165 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Raylib;
+using Tovan.Engine.UI;
 
 namespace Tovan.Engine.Tests.Raylib;
 
+/// <summary>The real window under a private Xvfb, driven with xdotool and read back with ImageMagick.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowScreenshotTests
 {
     private const int ScreenWidth = 1024;
     private const int ScreenHeight = 900;
-    private const string Title = "歡迎使用語音助理";
+    private const string Greeting = "歡迎使用語音助理";
 
     private static readonly Rgba LabelColour = new(255, 196, 0);
-    private static readonly Rgba FocusColour = new(0, 200, 255);
+    private static readonly Rgba FocusColour = new(52, 120, 246);
+    private static readonly Rect LabelBounds = new(40, 100, 400, 48);
+    private static readonly Rect FieldBounds = new(40, 300, 400, 56);
 
     [XvfbFact]
     public void A_label_of_Traditional_Chinese_and_a_focused_text_input_render_in_the_window()
     {
+        var xdotool = XvfbDisplay.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (./test installs it).");
         using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
         display.UseInThisProcess();
         var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-window-{Environment.ProcessId}.png");
 
-        Screenshot shot;
-        Vector2 labelSize;
-        Letterbox box;
-        Vector2 windowPos;
-        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan screenshot test" }))
-        {
-            var input = new InputSnapshot();
-            IDrawSurface? surface = null;
-            for (var frame = 0; frame < 20; frame++)
-            {
-                window.WaitForNextFrame();
-                input.Clear();
-                window.ReadInput(input);
-                surface = window.BeginDraw();
-                DrawScene(surface, frame);
-                window.Present();
-            }
+        var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
+        var screen = host.CreateObject("Group_SignIn").Add<CanvasGroup>();
+        host.Ui.Root.Add(screen);
+        var label = host.CreateObject("Text_Title").Add<Label>();
+        label.Bounds = LabelBounds;
+        label.Text = Greeting;
+        label.FontSize = 40;
+        label.Colour = LabelColour;
+        screen.Add(label);
+        var field = host.CreateObject("InputField_Account").Add<TextInput>();
+        field.Bounds = FieldBounds;
+        field.FontSize = 28;
+        screen.Add(field);
+        var cube = host.CreateObject("Cube");
+        cube.Add<MeshShape>();
+        cube.Transform.Position = new Vector3(0, -2, 0);
+        cube.Transform.Scale = new Vector3(2);
 
-            labelSize = surface!.MeasureText(Title, 40);
+        Screenshot shot;
+        Letterbox box;
+        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan window test" }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(10);
             box = window.Letterbox;
-            windowPos = Raylib_cs.Raylib.GetWindowPosition();
-            shot = Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath);
+            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            var fieldCentre = box.ToScreen(new Vector2(FieldBounds.X + 100, FieldBounds.Y + (FieldBounds.Height / 2))) + windowPos;
+
+            // The click goes through the letterbox mapping and focuses the field; the typing goes
+            // through raylib's character queue.
+            loop.While(display.Start(xdotool, "mousemove", Px(fieldCentre.X), Px(fieldCentre.Y), "click", "1"));
+            loop.Frames(3);
+            Assert.True(field.IsFocused, "the click did not focus the field");
+            loop.While(display.Start(xdotool, "type", "--delay", "20", "tovan "));
+            loop.Frames(3);
+            // Characters missing from the keymap (these two) xdotool types by remapping a spare key,
+            // which races with the window reading the map; they come in by paste instead, which also
+            // puts glyphs into the atlas that no text drawn so far has needed.
+            RaylibWindow.SetClipboard("帳號");
+            loop.While(display.Start(xdotool, "keydown", "ctrl", "sleep", "0.1", "key", "v", "sleep", "0.1", "keyup", "ctrl"));
+            loop.Frames(3);
+            Assert.Equal("tovan 帳號", field.Text);
+
+            shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
+            // From here on the mapping is to the whole X screen, where the screenshot was taken.
+            box = box with { OffsetX = box.OffsetX + windowPos.X, OffsetY = box.OffsetY + windowPos.Y };
         }
 
-        var label = ScreenRect(box, windowPos, new Rect(40, 120, labelSize.X, 40));
-        var labelInk = shot.Count(label.X, label.Y, label.W, label.H, (LabelColour.R, LabelColour.G, LabelColour.B), 40);
-        // Eight strokes-heavy characters at 40 px cover far more than a few stray pixels.
-        Assert.True(labelInk > label.W * label.H / 20, $"only {labelInk} label-coloured pixels in {label}; see {shot.PngPath}");
+        host.Shutdown();
 
-        var below = ScreenRect(box, windowPos, new Rect(40, 170, labelSize.X, 20));
-        Assert.Equal(0, shot.Count(below.X, below.Y, below.W, below.H, (LabelColour.R, LabelColour.G, LabelColour.B), 40));
+        var labelArea = ScreenRect(box, LabelBounds);
+        var labelInk = shot.Count(labelArea, LabelColour, 40);
+        // Eight stroke-heavy characters at 40 units cover far more than a few stray pixels.
+        Assert.True(labelInk > labelArea.W * labelArea.H / 20, $"only {labelInk} label-coloured pixels in {labelArea}; see {shot.PngPath}");
+        Assert.Equal(0, shot.Count(ScreenRect(box, new Rect(40, 160, 400, 100)), LabelColour, 40));
 
-        var field = ScreenRect(box, windowPos, new Rect(40, 300, 400, 56));
-        var outline = shot.Count(field.X, field.Y, field.W, field.H, (FocusColour.R, FocusColour.G, FocusColour.B), 30);
-        Assert.True(outline > 2 * (field.W + field.H), $"focus outline missing ({outline} pixels); see {shot.PngPath}");
+        // Ink alone would pass for boxes of missing glyphs: where the OCR engine with its Traditional
+        // Chinese data is installed (./test installs it), the label must read back as its text.
+        if (XvfbDisplay.FindOnPath("tesseract") is { } tesseract && display.Output(tesseract, "--list-langs").Contains("chi_tra", StringComparison.Ordinal))
+        {
+            var crop = Path.ChangeExtension(shot.PngPath, ".label.png");
+            var (x, y, w, h) = labelArea;
+            Assert.Equal(0, display.Run(XvfbDisplay.FindOnPath("convert")!, shot.PngPath, "-crop", $"{w}x{h}+{x}+{y}", "-colorspace", "Gray", "-negate", crop));
+            var read = display.Output(tesseract, crop, "-", "-l", "chi_tra", "--psm", "7");
+            Assert.Equal(Greeting, string.Concat(read.Where(c => !char.IsWhiteSpace(c))));
+        }
+
+        var fieldArea = ScreenRect(box, FieldBounds);
+        var outline = shot.Count(fieldArea, FocusColour, 30);
+        Assert.True(outline > 2 * (fieldArea.W + fieldArea.H), $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");
+        var typedInk = shot.Count(ScreenRect(box, new Rect(48, 310, 200, 36)), new Rgba(30, 30, 30), 60);
+        Assert.True(typedInk > 150, $"the typed text is missing ({typedInk} dark pixels); see {shot.PngPath}");
     }
 
-    private static (int X, int Y, int W, int H) ScreenRect(Letterbox box, Vector2 windowPos, Rect logical)
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static (int X, int Y, int W, int H) ScreenRect(Letterbox box, Rect logical)
     {
-        var topLeft = box.ToScreen(new Vector2(logical.X, logical.Y)) + windowPos;
+        var topLeft = box.ToScreen(new Vector2(logical.X, logical.Y));
         return ((int)topLeft.X, (int)topLeft.Y, (int)MathF.Ceiling(logical.Width * box.Scale), (int)MathF.Ceiling(logical.Height * box.Scale));
     }
 
-    private static void DrawScene(IDrawSurface surface, int frame)
+    /// <summary>The host's frame loop, run by hand so that the test can act between frames.</summary>
+    private sealed class WindowLoop(EngineHost host, RaylibWindow window)
     {
-        surface.Begin3D();
-        surface.DrawMesh(MeshKind.Cube, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 1, 0)), frame * 0.05f) * Matrix4x4.CreateTranslation(0, -2f, 0), new Rgba(90, 160, 90));
-        surface.End3D();
+        private readonly InputSnapshot _input = new();
 
-        surface.DrawText(Title, new Vector2(40, 120), 40, LabelColour);
-        var field = new Rect(40, 300, 400, 56);
-        surface.FillRect(field, new Rgba(250, 250, 250));
-        surface.DrawRectOutline(field, 3, FocusColour);
-        const string typed = "帳號 tovan";
-        surface.DrawText(typed, new Vector2(52, 314), 28, new Rgba(20, 20, 20));
-        var caretX = 52 + surface.MeasureText(typed, 28).X + 1;
-        surface.FillRect(new Rect(caretX, 312, 2, 32), new Rgba(20, 20, 20));
+        public void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Frame();
+            }
+        }
+
+        /// <summary>Keeps drawing while an outside program runs, so that it sees a live window.</summary>
+        public void While(Process process)
+        {
+            using (process)
+            {
+                var deadline = Stopwatch.StartNew();
+                while (!process.HasExited)
+                {
+                    Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "an X tool hung");
+                    Frame();
+                }
+
+                Assert.Equal(0, process.ExitCode);
+            }
+        }
+
+        public T While<T>(Func<T> work)
+        {
+            var task = Task.Run(work);
+            var deadline = Stopwatch.StartNew();
+            while (!task.IsCompleted)
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "an X tool hung");
+                Frame();
+            }
+
+            return task.GetAwaiter().GetResult();
+        }
+
+        private void Frame()
+        {
+            var elapsed = window.WaitForNextFrame();
+            _input.Clear();
+            window.ReadInput(_input);
+            host.Step(elapsed, _input);
+            host.Draw(window.BeginDraw());
+            window.Present();
+        }
     }
 }

@@ -69,6 +69,19 @@ internal sealed partial class XvfbDisplay : IDisposable
     /// <summary>Runs a program against this display and returns its exit code.</summary>
     public int Run(string program, params string[] args)
     {
+        using var p = Start(program, args);
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException(program + " did not finish.");
+        }
+
+        return p.ExitCode;
+    }
+
+    /// <summary>Runs a program to its end and returns what it wrote to standard output.</summary>
+    public string Output(string program, params string[] args)
+    {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args)
         {
@@ -77,15 +90,29 @@ internal sealed partial class XvfbDisplay : IDisposable
 
         psi.Environment["DISPLAY"] = Name;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(30_000))
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{program} failed: {stderr.GetAwaiter().GetResult()}");
+        return output;
+    }
+
+    /// <summary>Starts a program against this display, its output discarded.</summary>
+    public Process Start(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
         {
-            p.Kill();
-            throw new TimeoutException(program + " did not finish.");
+            psi.ArgumentList.Add(a);
         }
 
-        return p.ExitCode;
+        psi.Environment["DISPLAY"] = Name;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
     }
 
     public static string? FindOnPath(string program) =>

@@ -233,6 +233,34 @@ public sealed class AccessorBehaviourTests(LoopbackServer server) : IClassFixtur
     }
 
     [Fact]
+    public async Task An_asynchronous_call_resumes_on_the_callers_context()
+    {
+        server.Reset(ServerReply.Json(SignInReply));
+        var user = new UserApiApi(Local());
+        var context = new RecordingSynchronizationContext();
+
+        var ended = await context.RunAsync(async () =>
+        {
+            await user.UserCommonUserSignInPostAsync("a", "p");
+            await user.UserCommonUserSignUpPostAsyncWithHttpInfo("a", "p");
+        });
+
+        Assert.Same(context, ended);
+        Assert.True(context.Posts > 1, "the exchange's completion should have been posted back");
+    }
+
+    [Fact]
+    public async Task The_cancellation_token_reaches_the_exchange()
+    {
+        server.Reset(ServerReply.Json(SignInReply));
+        var user = new UserApiApi(Local());
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => user.UserCommonUserSignInPostAsync("a", "p", new CancellationToken(canceled: true)));
+
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
     public void Get_base_path_reads_the_normalised_base_url()
     {
         Assert.Equal("http://127.0.0.1:30100/", new UserApiApi("http://127.0.0.1:30100").GetBasePath());

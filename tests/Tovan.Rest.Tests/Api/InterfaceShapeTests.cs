@@ -16,6 +16,8 @@ public sealed class InterfaceShapeTests
         { typeof(IAiApi), typeof(AiApi) },
     };
 
+    public static TheoryData<Type> Contracts() => [.. Accessors().Select(row => (Type)row[0])];
+
     [Theory]
     [MemberData(nameof(Accessors))]
     public void Each_interface_declares_the_synchronous_pairs_then_the_asynchronous_pairs_in_endpoint_order(Type contract, Type accessor)
@@ -33,10 +35,9 @@ public sealed class InterfaceShapeTests
     }
 
     [Theory]
-    [MemberData(nameof(Accessors))]
-    public void Every_asynchronous_operation_ends_with_an_optional_cancellation_token(Type contract, Type accessor)
+    [MemberData(nameof(Contracts))]
+    public void Every_asynchronous_operation_ends_with_an_optional_cancellation_token(Type contract)
     {
-        _ = accessor;
         foreach (var method in contract.GetMethods().Where(m => m.Name.Contains("Async", StringComparison.Ordinal)))
         {
             var last = method.GetParameters()[^1];

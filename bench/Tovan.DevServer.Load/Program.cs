@@ -1,0 +1,200 @@
+// Load check of the development backend: sign-ins from concurrent clients against a child
+// process, every answer checked, file descriptors of the server counted before and after.
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- [requests] [clients] [iterations]
+//
+// Exits 1 when any answer is wrong or the server holds more descriptors afterwards.
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
+var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
+var iterations = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
+// As long as the load itself, so that the SQLite pool has grown to its peak before the count.
+var warmUp = requests;
+
+var folder = Directory.CreateTempSubdirectory("tovan-devserver-load-").FullName;
+using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress);
+try
+{
+    using (var setup = NewClient(baseAddress))
+    {
+        for (var i = 0; i < clients; i++)
+        {
+            var reply = await CallAsync(setup, "/user/commonUserSignUp", Account(i));
+            Check(reply.GetProperty("result").GetInt32() == 0, $"sign-up of {Account(i)} failed");
+        }
+    }
+
+    await Task.Delay(500);
+    var atStart = Descriptors(server.Id);
+    var tokens = new ConcurrentDictionary<string, byte>();
+    await RunAsync(warmUp, baseAddress, clients, tokens);
+    var beforeLoad = await SettledDescriptorsAsync(server.Id, atStart.Sockets);
+
+    var started = Stopwatch.GetTimestamp();
+    var latencies = await RunAsync(requests, baseAddress, clients, tokens);
+    var elapsed = Stopwatch.GetElapsedTime(started);
+    var afterLoad = await SettledDescriptorsAsync(server.Id, beforeLoad.Sockets);
+
+    Array.Sort(latencies);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+        sign-ins: {requests} from {clients} concurrent clients, PBKDF2 {iterations} iterations, after {warmUp} warm-up
+        answers: all {requests} correct (status 200, result 0, a fresh 32-byte token each)
+        throughput: {requests / elapsed.TotalSeconds:0} sign-ins/s ({elapsed.TotalSeconds:0.00} s)
+        latency: p50 {Percentile(latencies, 0.50):0.0} ms, p99 {Percentile(latencies, 0.99):0.0} ms, max {latencies[^1]:0.0} ms
+        server descriptors (sockets, data-file handles, other): {atStart} at start, {beforeLoad} after warm-up, {afterLoad} after the load
+        """));
+    Check(afterLoad.Sockets <= beforeLoad.Sockets, $"the server holds {afterLoad.Sockets - beforeLoad.Sockets} more sockets after the load");
+    // Two handles (file and write-ahead log) per pooled connection, one connection per concurrent request at most.
+    Check(afterLoad.DataFiles <= 2 * (clients + 1), $"the server holds {afterLoad.DataFiles} handles on its data files");
+    return 0;
+}
+catch (LoadCheckFailure failure)
+{
+    Console.Error.WriteLine($"load check failed: {failure.Message}");
+    return 1;
+}
+finally
+{
+    server.Kill(entireProcessTree: true);
+    server.WaitForExit();
+    Directory.Delete(folder, recursive: true);
+}
+
+static async Task<double[]> RunAsync(int count, Uri baseAddress, int clients, ConcurrentDictionary<string, byte> tokens)
+{
+    var latencies = new double[count];
+    var next = -1;
+    async Task Client(int index)
+    {
+        // One client, one connection: the server sees as many peers as there are clients.
+        using var http = NewClient(baseAddress);
+        int i;
+        while ((i = Interlocked.Increment(ref next)) < count)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var reply = await CallAsync(http, "/user/commonUserSignIn", Account(index));
+            latencies[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Check(reply.GetProperty("result").GetInt32() == 0, $"sign-in {i} of {Account(index)} failed: {reply}");
+            var data = reply.GetProperty("data");
+            var token = data.GetProperty("token").GetString() ?? "";
+            Check(token.Length == 43 && tokens.TryAdd(token, 0), $"sign-in {i} gave a bad or repeated token");
+            Check(data.GetProperty("lastOnlineAt").GetInt64() > 0, $"sign-in {i} gave no lastOnlineAt");
+        }
+    }
+
+    await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(c))));
+    return latencies;
+}
+
+static async Task<JsonElement> CallAsync(HttpClient http, string path, string account)
+{
+    using var content = new FormUrlEncodedContent([new("account", account), new("password", "load-" + account)]);
+    using var response = await http.PostAsync(path, content);
+    Check(response.IsSuccessStatusCode, $"{path} answered {(int)response.StatusCode}");
+    return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+}
+
+static HttpClient NewClient(Uri baseAddress) =>
+    new(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(60) };
+
+static string Account(int index) => $"load-{index}";
+
+static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
+
+// Closed connections take a moment to leave the server's table; wait until the sockets are
+// down to the target, or five seconds have passed.
+static async Task<Descriptors> SettledDescriptorsAsync(int pid, int sockets)
+{
+    var count = Descriptors(pid);
+    for (var i = 0; i < 50 && count.Sockets > sockets; i++)
+    {
+        await Task.Delay(100);
+        count = Descriptors(pid);
+    }
+
+    return count;
+}
+
+// The server's open descriptors by kind: sockets (connections and listeners), handles on the
+// data files (held by pooled SQLite connections, so bounded by the peak concurrency), and the
+// rest (mostly assemblies, mapped as they are first used).
+static Descriptors Descriptors(int pid)
+{
+    int sockets = 0, dataFiles = 0, other = 0;
+    foreach (var fd in Directory.GetFiles($"/proc/{pid}/fd"))
+    {
+        string target;
+        try
+        {
+            target = new FileInfo(fd).LinkTarget ?? "";
+        }
+        catch (IOException)
+        {
+            continue;
+        }
+
+        if (target.StartsWith("socket:", StringComparison.Ordinal))
+        {
+            sockets++;
+        }
+        else if (target.Contains("devserver.db", StringComparison.Ordinal))
+        {
+            dataFiles++;
+        }
+        else
+        {
+            other++;
+        }
+    }
+
+    return new Descriptors(sockets, dataFiles, other);
+}
+
+static Process StartServer(string dataFile, int iterations, out Uri baseAddress)
+{
+    var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+    {
+        RedirectStandardOutput = true,
+        UseShellExecute = false,
+    };
+    foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"), "--DevServer:Port=0",
+        $"--DevServer:DataPath={dataFile}", $"--DevServer:Pbkdf2Iterations={iterations}", "--Logging:LogLevel:Default=Warning",
+        "--Logging:LogLevel:Tovan.DevServer=Information", "--Logging:LogLevel:Tovan.DevServer.Web.RequestLog=Warning"])
+    {
+        start.ArgumentList.Add(arg);
+    }
+
+    var process = Process.Start(start)!;
+    while (process.StandardOutput.ReadLine() is { } line)
+    {
+        if (Regex.Match(line, @"listening on (http://\S+?)/?,") is { Success: true } match)
+        {
+            baseAddress = new Uri(match.Groups[1].Value);
+            // Keep draining the output so that the server never blocks on a full pipe.
+            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            return process;
+        }
+    }
+
+    throw new InvalidOperationException("the backend ended before it listened");
+}
+
+static void Check(bool condition, string failure)
+{
+    if (!condition)
+    {
+        throw new LoadCheckFailure(failure);
+    }
+}
+
+internal sealed record Descriptors(int Sockets, int DataFiles, int Other)
+{
+    public override string ToString() => $"{Sockets}/{DataFiles}/{Other}";
+}
+
+internal sealed class LoadCheckFailure(string message) : Exception(message);

@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# Measures the processor time a window takes while nobody touches it.
+#
+#   bench/idle-cpu.sh [seconds] [fps] [WIDTHxHEIGHT] [-- command ...]
+#
+# Starts a private Xvfb (on the first free display), runs the window (by default the idle scene
+# of bench/Tovan.Benchmarks: a label, a focused text field and a turning cube), lets it settle for
+# two seconds, then reads utime+stime of the process from /proc/<pid>/stat before and after
+# [seconds] (default 10) and prints the share of one core. Goal: under 5%.
+# The window is 480x800 unless a size is given; a small one shows the cost of the loop itself,
+# apart from the pixels that a software rasteriser (Xvfb has no GPU) fills.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+seconds=${1:-10}
+fps=${2:-60}
+size=${3:-480x800}
+shift $(( $# > 3 ? 3 : $# )) || true
+[ "${1:-}" = "--" ] && shift
+
+command -v Xvfb >/dev/null || { echo "idle-cpu: Xvfb is needed (apt-get install xvfb)"; exit 1; }
+
+if [ $# -eq 0 ]; then
+  dotnet build bench/Tovan.Benchmarks -c Release --nologo -v q >/dev/null
+  set -- dotnet bench/Tovan.Benchmarks/bin/Release/net10.0/Tovan.Benchmarks.dll idle-window "$((seconds + 5))" "$fps" "$size"
+fi
+
+workdir=$(mktemp -d)
+xvfb_pid=""
+app_pid=""
+cleanup() {
+  [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null || true
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
+  rm -rf "$workdir"
+}
+trap cleanup EXIT
+
+Xvfb -displayfd 3 -screen 0 1024x900x24 -nolisten tcp 3>"$workdir/display" 2>"$workdir/xvfb.log" &
+xvfb_pid=$!
+for _ in $(seq 100); do [ -s "$workdir/display" ] && break; sleep 0.1; done
+[ -s "$workdir/display" ] || { echo "idle-cpu: Xvfb did not start"; cat "$workdir/xvfb.log"; exit 1; }
+export DISPLAY=":$(tr -d '[:space:]' <"$workdir/display")"
+
+"$@" >"$workdir/app.log" 2>&1 &
+app_pid=$!
+# Start-up (loading the face, first glyphs, the JIT's second pass) is not idling.
+sleep 3
+kill -0 "$app_pid" 2>/dev/null || { echo "idle-cpu: the window exited early"; cat "$workdir/app.log"; exit 1; }
+
+ticks() { awk '{ print $14 + $15 }' "/proc/$app_pid/stat"; }
+hz=$(getconf CLK_TCK)
+t0=$(ticks); s0=$(date +%s.%N)
+sleep "$seconds"
+t1=$(ticks); s1=$(date +%s.%N)
+
+wait "$app_pid" || true
+app_pid=""
+cat "$workdir/app.log"
+awk -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v fps="$fps" -v size="$size" 'BEGIN {
+  cpu = (t1 - t0) / hz; wall = s1 - s0
+  printf "idle-cpu: %.2f s of processor time in %.2f s at %d fps, %s = %.1f%% of one core (goal: under 5%%)\n", cpu, wall, fps, size, 100 * cpu / wall
+}'
