@@ -1,4 +1,3 @@
-using Tovan.App.Tools;
 using Tovan.Engine;
 using Tovan.Engine.UI;
 using Tovan.Rest.Api;
@@ -29,24 +28,24 @@ public sealed class UISignIn : SceneComponent
     {
         try
         {
-            IOC.Resolve<UILoading>().SetLoadingUI(true);
-            var response = await IOC.Resolve<UserApiApi>().UserCommonUserSignInPostAsync(InputField_Account.Text, InputField_Password.Text)
+            Registered.Get<UILoading>().SetLoadingUI(true);
+            var response = await Registered.Get<UserApiApi>().UserCommonUserSignInPostAsync(InputField_Account.Text, InputField_Password.Text)
                 ?? throw new InvalidOperationException("The sign-in request returned no response.");
-            IOC.Resolve<UIMessageBox>().Show(Outcome.IsSuccess(response.Result) ? SuccessMessage : FailureMessage);
+            Registered.Get<UIMessageBox>().Show(Outcome.IsSuccess(response.Result) ? SuccessMessage : FailureMessage);
         }
         catch (Exception e)
         {
             Host.Log.Error(e);
         }
 
-        IOC.Resolve<UILoading>().SetLoadingUI(false);
+        Registered.Get<UILoading>().SetLoadingUI(false);
     }
 #pragma warning restore CA1031
 
     /// <summary>Hides this screen and shows the sign-up screen; the typed texts stay.</summary>
     public void OnSignUp()
     {
-        var init = IOC.Resolve<Init>();
+        var init = Registered.Get<Init>();
         init.Group_SignIn.Alpha = 0;
         init.Group_SignIn.BlocksRaycasts = false;
         init.Group_SignUp.Alpha = 1;

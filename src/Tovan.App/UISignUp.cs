@@ -1,4 +1,3 @@
-using Tovan.App.Tools;
 using Tovan.Engine;
 using Tovan.Engine.UI;
 using Tovan.Rest.Api;
@@ -36,34 +35,34 @@ public sealed class UISignUp : SceneComponent
     {
         if (!string.Equals(InputField_Password.Text, InputField_PasswordConfirm.Text, StringComparison.Ordinal))
         {
-            IOC.Resolve<UIMessageBox>().Show(MismatchMessage);
+            Registered.Get<UIMessageBox>().Show(MismatchMessage);
             Host.Log.Error(MismatchLog);
             return;
         }
 
         try
         {
-            IOC.Resolve<UILoading>().SetLoadingUI(true);
-            var response = await IOC.Resolve<UserApiApi>().UserCommonUserSignUpPostAsync(InputField_Account.Text, InputField_Password.Text)
+            Registered.Get<UILoading>().SetLoadingUI(true);
+            var response = await Registered.Get<UserApiApi>().UserCommonUserSignUpPostAsync(InputField_Account.Text, InputField_Password.Text)
                 ?? throw new InvalidOperationException("The sign-up request returned no response.");
             if (Outcome.IsSuccess(response.Result))
-                IOC.Resolve<UIMessageBox>().Show(SuccessMessage, OnReturn);
+                Registered.Get<UIMessageBox>().Show(SuccessMessage, OnReturn);
             else
-                IOC.Resolve<UIMessageBox>().Show(FailureMessage);
+                Registered.Get<UIMessageBox>().Show(FailureMessage);
         }
         catch (Exception e)
         {
             Host.Log.Error(e);
         }
 
-        IOC.Resolve<UILoading>().SetLoadingUI(false);
+        Registered.Get<UILoading>().SetLoadingUI(false);
     }
 #pragma warning restore CA1031
 
     /// <summary>Shows the sign-in screen, hides this one and empties its three fields.</summary>
     public void OnReturn()
     {
-        var init = IOC.Resolve<Init>();
+        var init = Registered.Get<Init>();
         init.Group_SignIn.Alpha = 1;
         init.Group_SignIn.BlocksRaycasts = true;
         init.Group_SignUp.Alpha = 0;

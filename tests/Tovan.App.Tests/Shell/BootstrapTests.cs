@@ -34,7 +34,7 @@ public sealed class BootstrapTests
         using var app = AppHarness.Start(backend.BaseUrl);
 
         Assert.Equal(backend.BaseUrl, Configuration.Default.BasePath.TrimEnd('/'));
-        var reply = await IOC.Resolve<UserApiApi>().UserCommonUserSignInPostAsync("mei", "pw");
+        var reply = await IOC.Resolve<UserApiApi>()!.UserCommonUserSignInPostAsync("mei", "pw");
 
         Assert.Equal(0m, reply!.Result);
         Assert.Equal("/user/commonUserSignIn", Assert.Single(backend.Requests).Path);

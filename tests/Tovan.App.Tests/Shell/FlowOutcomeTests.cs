@@ -91,6 +91,23 @@ public sealed class FlowOutcomeTests
         Assert.Single(app.Errors);
     }
 
+    [Fact]
+    public async Task A_missing_service_is_logged_and_an_error_hiding_the_overlay_reaches_the_host()
+    {
+        await using var backend = await StubBackend.StartAsync();
+        using var app = AppHarness.Start(backend.BaseUrl);
+        App.Tools.IOC.ClearAll();
+
+        app.Click(app.Parts.SignInButton);
+        app.Frame();
+
+        Assert.Empty(backend.Requests);
+        Assert.Equal(2, app.Errors.Count);
+        Assert.All(app.Errors, e => Assert.Contains("No UILoading is registered.", e, StringComparison.Ordinal));
+        Assert.False(app.MessageShown);
+        Assert.True(app.Host.IsRunning);
+    }
+
     // Types into the screen's fields (the confirmation the same as the password) and runs its flow.
     private static string Act(AppHarness app, Screen screen, string account, string password)
     {
