@@ -78,17 +78,8 @@ pids+=("$pid")
 wait_first_frame "$stats"
 sleep 1
 account=bench$$
-# Sign up once (the layout's sign-up link, fields and button), confirm, then sign in repeatedly.
-click 240 731; sleep 0.3
-click 240 457; type_text "$account"
-click 240 545; type_text pw12345
-click 240 633; type_text pw12345
-click 240 703; sleep 2
-click 240 453; sleep 0.5
-click 240 519; type_text "$account"
-click 240 609; type_text pw12345
-: >"$work/windows"
-for n in $(seq 1 "$signins"); do
+sign_in_round_trip() {
+  local from to
   from=$(now_ms)
   click 240 679
   sleep 1.5
@@ -96,15 +87,29 @@ for n in $(seq 1 "$signins"); do
   echo "$from $to" >>"$work/windows"
   click 240 453
   sleep 0.3
-done
+}
+: >"$work/windows"
+# The first round trips are the process's first requests, for an account that does not exist yet
+# ("登入失敗"); then the account is signed up (link, fields, button, confirm) and signed in with.
+click 240 519; type_text "$account"
+click 240 609; type_text pw12345
+sign_in_round_trip
+sign_in_round_trip
+click 240 731; sleep 0.3
+click 240 457; type_text "$account"
+click 240 545; type_text pw12345
+click 240 633; type_text pw12345
+click 240 703; sleep 2
+click 240 453; sleep 0.5
+for n in $(seq 3 "$signins"); do sign_in_round_trip; done
 kill "$pid"; wait "$pid" 2>/dev/null || true
 
 signed_in=$(grep -cE 'POST /user/commonUserSignIn 200' "$work/server.log" || true)
-echo "backend: $signed_in sign-ins answered; server time per sign-in:" \
+echo "backend: $signed_in sign-ins answered (2 for an unknown account, then $((signins - 2)) accepted); server time per sign-in:" \
   "$(grep -oE 'POST /user/commonUserSignIn 200 [0-9.]+' "$work/server.log" | awk '{ s += $4; n++ } END { printf "%.0f ms average", s / n }')"
 awk '
   NR == FNR { from[NR] = $1; to[NR] = $2; n = NR; next }
-  $1 == "frame" { for (i = 1; i <= n; i++) if ($2 >= from[i] && $2 <= to[i]) { print $3, $4; break } }
+  $1 == "frame" { for (i = 1; i <= n; i++) if ($2 >= from[i] && $2 <= to[i]) { print $3, $4, $5 + $6, $7; break } }
 ' "$work/windows" "$stats" >"$work/round-trip-frames"
 percentiles() {
   sort -n | awk -v what="$1" '{ v[NR] = $1 } END {
@@ -112,5 +117,9 @@ percentiles() {
     printf "%s: median %.2f ms, p99 %.2f ms, worst %.2f ms\n", what, v[int((NR + 1) / 2)], v[p], v[NR] }'
 }
 echo "frames in the round trips: $(wc -l <"$work/round-trip-frames")"
+read -r first_from first_to <"$work/windows"
+awk -v from="$first_from" -v to="$first_to" '$1 == "frame" && $2 >= from && $2 <= to && $3 > worst { worst = $3 } END { printf "worst frame of the first (cold) round trip: %.2f ms\n", worst }' "$stats"
 cut -d' ' -f1 "$work/round-trip-frames" | percentiles "work per frame, wait end to present end (goal: p99 under 16.7 ms)"
+cut -d' ' -f3 "$work/round-trip-frames" | percentiles "  of which the app's step and drawing"
+cut -d' ' -f4 "$work/round-trip-frames" | percentiles "  of which presenting (GL rendering and the buffer swap)"
 cut -d' ' -f2 "$work/round-trip-frames" | awk '$1 > 0' | percentiles "interval between frames at the 60 fps cap"

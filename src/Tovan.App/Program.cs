@@ -13,6 +13,7 @@ internal static class Program
     {
         var settings = AppSettings.FromEnvironment();
         AppSettings.Current = settings;
+        _ = RequestWarmUp.Start();
 
         var java = new SubstituteJavaRuntime();
         java.Register(DesktopVoiceWakeBridge.CreateClass());
