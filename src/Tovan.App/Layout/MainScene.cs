@@ -111,6 +111,7 @@ internal static class MainScene
         signUpGroup.SetShown(false);
         loadingGroup.SetShown(false);
         messageGroup.SetShown(false);
+        scene.Host.Ui.Focus(signInAccount);
 
         return new MainSceneParts
         {
