@@ -25,6 +25,7 @@ public sealed class SignUpAndSignInTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovan-e2e-").FullName;
+    private bool _passed;
 
     [WindowFact]
     public void A_new_user_signs_up_signs_in_and_is_refused_with_a_wrong_password()
@@ -80,10 +81,14 @@ public sealed class SignUpAndSignInTests : IDisposable
         Assert.Equal("登入失敗", Wait(MessageArea, "登入成功", "登入失敗"));
         Assert.Equal(1, backend.Tokens(account));
         Assert.False(app.HasExited, "the app closed: " + app.Output);
+        _passed = true;
     }
 
+    // The screenshots of a failed run stay, for the failure message points at them.
     public void Dispose()
     {
+        if (!_passed)
+            return;
         try
         {
             Directory.Delete(_folder, recursive: true);
