@@ -16,7 +16,6 @@ public sealed partial class ModelRecordGenerator
     private const string JsonPropertyOrder = "System.Text.Json.Serialization.JsonPropertyOrderAttribute";
     private const string JsonEnumMemberName = "System.Text.Json.Serialization.JsonStringEnumMemberNameAttribute";
     private const string JsonElementName = "System.Text.Json.JsonElement";
-    private const string ListName = "System.Collections.Generic.List`1";
 
     private static readonly SymbolDisplayFormat TypeFormat = SymbolDisplayFormat.FullyQualifiedFormat
         .AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
@@ -360,7 +359,7 @@ public sealed partial class ModelRecordGenerator
     }
 
     private static string PresentTest(FieldModel field) => field.Kind == FieldKind.JsonValue
-        ? "this." + field.Property + " is { ValueKind: not global::System.Text.Json.JsonValueKind.Undefined }"
+        ? "this." + field.Property + " is { ValueKind: not (global::System.Text.Json.JsonValueKind.Undefined or global::System.Text.Json.JsonValueKind.Null) }"
         : "this." + field.Property + " is not null";
 
     private static string TextOf(FieldModel field)
@@ -712,7 +711,7 @@ public sealed partial class ModelRecordGenerator
             {
                 var converter = (record.Namespace.Length == 0 ? "global::" : "global::" + record.Namespace + ".") + enumeration.ConverterName;
                 w.Blank();
-                w.Line("if (type == typeof(" + enumeration.FullName + "?) || type == typeof(" + enumeration.FullName + "))");
+                w.Line("if (type == typeof(" + enumeration.FullName + "?))");
                 w.Open();
                 w.Line("return global::System.Text.Json.Serialization.Metadata.JsonMetadataServices.CreateValueInfo<" + enumeration.FullName + "?>(options, new " + converter + "());");
                 w.Close();

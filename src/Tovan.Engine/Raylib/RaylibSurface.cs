@@ -63,13 +63,56 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         switch (mesh)
         {
             case MeshKind.Cube:
-                DrawCube(Vector3.Zero, 1f, 1f, 1f, ToColor(colour));
-                DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, new Color(0, 0, 0, (int)colour.A));
+                DrawShadedCube(world, colour);
                 break;
         }
 
         Rlgl.PopMatrix();
     }
+
+    /// <summary>
+    /// A unit cube whose faces are lit by one fixed light, so that its turning reads as 3D without a
+    /// lighting shader. Each face's (u, v) has u × v along its outward normal, which makes the corners
+    /// run counter-clockwise seen from outside, as back-face culling expects.
+    /// </summary>
+    private static void DrawShadedCube(in Matrix4x4 world, Rgba colour)
+    {
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        foreach (var (normal, u, v) in CubeFaces)
+        {
+            var facing = Vector3.Dot(Vector3.Normalize(Vector3.TransformNormal(normal, world)), Light);
+            var shade = 0.45f + (0.55f * MathF.Max(0f, facing));
+            Rlgl.Color4ub((byte)(colour.R * shade), (byte)(colour.G * shade), (byte)(colour.B * shade), colour.A);
+            var centre = normal * 0.5f;
+            var a = centre - ((u + v) * 0.5f);
+            var b = centre + ((u - v) * 0.5f);
+            var c = centre + ((u + v) * 0.5f);
+            var d = centre - ((u - v) * 0.5f);
+            Vertex(a);
+            Vertex(b);
+            Vertex(c);
+            Vertex(a);
+            Vertex(c);
+            Vertex(d);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(0.35f, 0.75f, 0.55f));
+
+    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] CubeFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    ];
 
     public void End3D()
     {

@@ -18,7 +18,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
     public const string BundledFontFile = "NotoSansTC-Regular.ttf";
 
-    // Without the button queue, input is polled this often while a frame waits, so that a quick
+    // Without the event queue, input is polled this often while a frame waits, so that a quick
     // click still shows as both edges. With it, one sleep per frame: every poll costs system calls.
     private static readonly TimeSpan PollSlice = TimeSpan.FromMilliseconds(4);
 
@@ -59,7 +59,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
         SetTargetFPS(0);
-        MouseButtonQueue.TryInstall();
+        GlfwEventQueue.TryInstall();
 
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);
@@ -82,8 +82,8 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <summary>The glyph atlas, for diagnostics.</summary>
     internal GlyphAtlas Atlas => _atlas;
 
-    /// <summary>The camera of the 3D view.</summary>
-    public Camera3D Camera
+    /// <summary>The camera of the 3D view; internal so that no raylib type leaves the backend.</summary>
+    internal Camera3D Camera
     {
         get => _surface.Camera;
         set => _surface.Camera = value;
@@ -92,7 +92,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
     /// <inheritdoc/>
     public double WaitForNextFrame()
     {
-        if (MouseButtonQueue.IsActive)
+        if (GlfwEventQueue.IsActive)
         {
             _pacer.WaitForNextFrame(Timeout.InfiniteTimeSpan, null);
         }
@@ -155,7 +155,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
 
         _atlas.Dispose();
         CloseWindow();
-        MouseButtonQueue.Reset();
+        GlfwEventQueue.Reset();
         _open = false;
     }
 

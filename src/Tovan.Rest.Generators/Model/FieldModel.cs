@@ -7,7 +7,7 @@ namespace Tovan.Rest.Generators.Model;
 /// <param name="JsonOrder">The JSON order key: members are written by this key, then by member order.</param>
 /// <param name="Type">The property type as written in generated code.</param>
 /// <param name="Kind">The kind of value.</param>
-/// <param name="Target">For a record or enumeration field (or list element), its fully qualified type; otherwise empty.</param>
+/// <param name="Target">For a record field (or list element), its fully qualified type; for an enumeration, its converter's; otherwise empty.</param>
 /// <param name="ElementKind">For a list, the element kind; otherwise <see cref="FieldKind.None"/>.</param>
 /// <param name="Display">The short type name that the text form prints for a list.</param>
 internal sealed record FieldModel(

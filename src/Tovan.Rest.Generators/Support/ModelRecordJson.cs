@@ -197,6 +197,23 @@ namespace Tovan.Rest.Generators
             return list;
         }
 
+        public static global::System.Collections.Generic.List<bool?>? ReadBooleanList(ref global::System.Text.Json.Utf8JsonReader reader)
+        {
+            if (reader.TokenType == global::System.Text.Json.JsonTokenType.Null)
+            {
+                return null;
+            }
+
+            ExpectArray(ref reader);
+            var list = new global::System.Collections.Generic.List<bool?>();
+            while (reader.Read() && reader.TokenType != global::System.Text.Json.JsonTokenType.EndArray)
+            {
+                list.Add(ReadBoolean(ref reader));
+            }
+
+            return list;
+        }
+
         public static void WriteText(global::System.Text.Json.Utf8JsonWriter writer, string? value)
         {
             if (value is null)
@@ -299,15 +316,24 @@ namespace Tovan.Rest.Generators
             }
         }
 
+        /// <summary>
+        /// Deep equality of two held JSON values. A JSON null (or a default element) counts as absent, as it
+        /// does when read, so that a record equals what its JSON form reads back as.
+        /// </summary>
         public static bool JsonValueEquals(global::System.Text.Json.JsonElement? left, global::System.Text.Json.JsonElement? right)
         {
-            if (left is null || right is null)
+            bool leftAbsent = IsAbsent(left);
+            bool rightAbsent = IsAbsent(right);
+            if (leftAbsent || rightAbsent)
             {
-                return left is null && right is null;
+                return leftAbsent && rightAbsent;
             }
 
-            return global::System.Text.Json.JsonElement.DeepEquals(left.Value, right.Value);
+            return global::System.Text.Json.JsonElement.DeepEquals(left!.Value, right!.Value);
         }
+
+        private static bool IsAbsent(global::System.Text.Json.JsonElement? value) =>
+            value is not { ValueKind: not (global::System.Text.Json.JsonValueKind.Undefined or global::System.Text.Json.JsonValueKind.Null) };
 
         /// <summary>
         /// A hash that agrees with <see cref="global::System.Text.Json.JsonElement.DeepEquals"/>: numbers all hash

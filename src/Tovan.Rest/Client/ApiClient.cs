@@ -402,15 +402,14 @@ public partial class ApiClient
 
     private static JsonSerializerOptions WriterOptions { get; } = new() { TypeInfoResolver = ModelJson.Options.TypeInfoResolver };
 
-    private async Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    // Not async itself, so that the asynchronous path costs no extra state machine.
+    private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
     {
         var transport = RestClient;
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
-        return async
-            ? await transport.ExecuteAsync(request, cancellationToken).ConfigureAwait(false)
-            : transport.Execute(request);
+        return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }
 
     private Stream Download(TransportResponse response)

@@ -88,7 +88,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         cancellationToken.ThrowIfCancellationRequested();
         var timeout = _timeout;
         using var message = BuildMessage(request);
-        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        using var timer = cancellationToken.CanBeCanceled
+            ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
+            : new CancellationTokenSource();
         if (timeout != System.Threading.Timeout.Infinite)
         {
             timer.CancelAfter(timeout);
@@ -101,10 +103,8 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 : _client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
-            using var abort = timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
-            var raw = async
-                ? await response.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false)
-                : ReadBody(response.Content, timer.Token);
+            using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
+            var raw = await ReadBodyAsync(response.Content, async, timer.Token).ConfigureAwait(false);
             return new TransportResponse(
                 (int)response.StatusCode,
                 CollectHeaders(response),
@@ -133,12 +133,42 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         }
     }
 
-    private static byte[] ReadBody(HttpContent content, CancellationToken cancellationToken)
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, bool async, CancellationToken cancellationToken)
     {
-        using var body = content.ReadAsStream(cancellationToken);
-        using var copy = new MemoryStream();
-        body.CopyTo(copy);
-        return copy.ToArray();
+        var body = async
+            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
+            : content.ReadAsStream(cancellationToken);
+        await using (body.ConfigureAwait(false))
+        {
+            // With a known length the bytes go straight into the result, without a growing buffer and a
+            // copy. The length is only a hint: a HEAD, 204 or 304 reply announces one and sends nothing.
+            if (content.Headers.ContentLength is { } length && length <= Array.MaxLength)
+            {
+                var raw = new byte[length];
+                var filled = 0;
+                int read;
+                while (filled < raw.Length && (read = async
+                    ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
+                    : body.Read(raw, filled, raw.Length - filled)) > 0)
+                {
+                    filled += read;
+                }
+
+                return filled == raw.Length ? raw : raw[..filled];
+            }
+
+            using var collected = new MemoryStream();
+            if (async)
+            {
+                await body.CopyToAsync(collected, cancellationToken).ConfigureAwait(false);
+            }
+            else
+            {
+                body.CopyTo(collected);
+            }
+
+            return collected.ToArray();
+        }
     }
 
     private HttpRequestMessage BuildMessage(TransportRequest request)
@@ -263,7 +293,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     private static List<KeyValuePair<string, string>> CollectHeaders(HttpResponseMessage response)
     {
-        var headers = new List<KeyValuePair<string, string>>();
+        var headers = new List<KeyValuePair<string, string>>(response.Headers.NonValidated.Count + response.Content.Headers.NonValidated.Count);
         foreach (var (name, values) in response.Headers.NonValidated)
         {
             foreach (var value in values)

@@ -13,7 +13,11 @@ public sealed class RestDateConverter : JsonConverter<DateTime>
     public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var text = reader.GetString() ?? throw new JsonException("A date is expected as text.");
-        return DateTime.ParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None);
+
+        // A JsonException, unlike a FormatException, is reported by the reader with the member's path.
+        return DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : throw new JsonException($"\"{text}\" is not a date of the form {Format}.");
     }
 
     /// <inheritdoc/>

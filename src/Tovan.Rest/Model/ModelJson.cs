@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -14,9 +16,29 @@ internal static class ModelJson
     /// <summary>The reader settings that the client core exposes as its serializer settings.</summary>
     public static JsonSerializerOptions Options => ModelJsonContext.Default.Options;
 
-    /// <summary>Reads <paramref name="json"/> into <paramref name="type"/>; the reader's exceptions pass through.</summary>
-    public static object? Read(string json, Type type) =>
-        JsonSerializer.Deserialize(json, Options.GetTypeInfo(type));
+    /// <summary>
+    /// Reads <paramref name="json"/> into <paramref name="type"/>. Malformed JSON and values that the
+    /// records cannot take fail with <see cref="JsonException"/>; a type that the records do not cover
+    /// fails with <see cref="NotSupportedException"/>.
+    /// </summary>
+    public static object? Read(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var typeInfo = Options.GetTypeInfo(type);
+
+        // Transcoding here, with replacement of unpaired surrogates as any decoder of a body does,
+        // keeps the failures to the one kind above.
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(json, buffer);
+            return JsonSerializer.Deserialize(buffer.AsSpan(0, length), typeInfo);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 }
 
 /// <summary>

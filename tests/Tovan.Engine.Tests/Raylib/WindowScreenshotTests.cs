@@ -19,6 +19,7 @@ public sealed class WindowScreenshotTests
     private static readonly Rgba FocusColour = new(52, 120, 246);
     private static readonly Rect LabelBounds = new(40, 100, 400, 48);
     private static readonly Rect FieldBounds = new(40, 300, 400, 56);
+    private static readonly Rect PasswordBounds = new(40, 380, 400, 56);
 
     [XvfbFact]
     public void A_label_of_Traditional_Chinese_and_a_focused_text_input_render_in_the_window()
@@ -28,23 +29,7 @@ public sealed class WindowScreenshotTests
         display.UseInThisProcess();
         var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-window-{Environment.ProcessId}.png");
 
-        var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
-        var screen = host.CreateObject("Group_SignIn").Add<CanvasGroup>();
-        host.Ui.Root.Add(screen);
-        var label = host.CreateObject("Text_Title").Add<Label>();
-        label.Bounds = LabelBounds;
-        label.Text = Greeting;
-        label.FontSize = 40;
-        label.Colour = LabelColour;
-        screen.Add(label);
-        var field = host.CreateObject("InputField_Account").Add<TextInput>();
-        field.Bounds = FieldBounds;
-        field.FontSize = 28;
-        screen.Add(field);
-        var cube = host.CreateObject("Cube");
-        cube.Add<MeshShape>();
-        cube.Transform.Position = new Vector3(0, -2, 0);
-        cube.Transform.Scale = new Vector3(2);
+        var (host, label, field, _) = BuildScene();
 
         Screenshot shot;
         Letterbox box;
@@ -72,6 +57,12 @@ public sealed class WindowScreenshotTests
             Assert.Equal("tovan 帳號", field.Text);
 
             shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
+
+            // raylib queues only first presses; a held Backspace must keep deleting as the key repeats.
+            loop.While(display.Start(xdotool, "keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace"));
+            loop.Frames(3);
+            Assert.True(field.Text.Length <= "tovan 帳號".Length - 3, $"a held Backspace left '{field.Text}'");
+
             // From here on the mapping is to the whole X screen, where the screenshot was taken.
             box = box with { OffsetX = box.OffsetX + windowPos.X, OffsetY = box.OffsetY + windowPos.Y };
         }
@@ -100,6 +91,90 @@ public sealed class WindowScreenshotTests
         Assert.True(outline > 2 * (fieldArea.W + fieldArea.H), $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");
         var typedInk = shot.Count(ScreenRect(box, new Rect(48, 310, 200, 36)), new Rgba(30, 30, 30), 60);
         Assert.True(typedInk > 150, $"the typed text is missing ({typedInk} dark pixels); see {shot.PngPath}");
+    }
+
+    [XvfbFact]
+    public void After_a_resize_the_layout_is_letterboxed_and_a_click_lands_on_the_control_drawn_under_it()
+    {
+        var xdotool = XvfbDisplay.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (./test installs it).");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-window-resized-{Environment.ProcessId}.png");
+        var (host, _, account, password) = BuildScene();
+        const string title = "Tovan resize test";
+
+        Screenshot shot;
+        Letterbox box;
+        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = title, Bars = 0x600060 }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(5);
+            var id = display.Output(xdotool, "search", "--name", title).Trim();
+            loop.While(display.Start(xdotool, "windowsize", id, "960", "500"));
+            for (var i = 0; i < 120 && Raylib_cs.Raylib.GetScreenWidth() != 960; i++)
+            {
+                loop.Frames(1);
+            }
+
+            loop.Frames(3);
+            box = window.Letterbox;
+            // 500 / 800 of the layout's height; the width left over is split into two bars.
+            Assert.Equal(0.625f, box.Scale, 3);
+            Assert.Equal((960 - 300) / 2, box.OffsetX);
+
+            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            var target = box.ToScreen(new Vector2(PasswordBounds.X + 40, PasswordBounds.Y + (PasswordBounds.Height / 2))) + windowPos;
+            loop.While(display.Start(xdotool, "mousemove", Px(target.X), Px(target.Y), "click", "1"));
+            loop.Frames(3);
+            Assert.True(password.IsFocused, "the click did not reach the field drawn under the pointer");
+            Assert.False(account.IsFocused);
+            loop.While(display.Start(xdotool, "type", "--delay", "20", "abc"));
+            loop.Frames(3);
+            Assert.Equal("abc", password.Text);
+
+            // Sent with no delay, these arrive within one poll: their order and the Shift held with
+            // Tab must survive it.
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "d", "BackSpace", "e"));
+            loop.Frames(3);
+            Assert.Equal("abce", password.Text);
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "shift+Tab"));
+            loop.Frames(3);
+            Assert.True(account.IsFocused, "Shift+Tab did not move the focus back");
+            loop.While(display.Start(xdotool, "key", "--delay", "0", "Tab"));
+            loop.Frames(3);
+            Assert.True(password.IsFocused, "Tab did not move the focus on");
+
+            shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
+            box = box with { OffsetX = box.OffsetX + windowPos.X, OffsetY = box.OffsetY + windowPos.Y };
+        }
+
+        host.Shutdown();
+
+        var labelArea = ScreenRect(box, LabelBounds);
+        var labelInk = shot.Count(labelArea, LabelColour, 40);
+        Assert.True(labelInk > labelArea.W * labelArea.H / 20, $"only {labelInk} label-coloured pixels in {labelArea}; see {shot.PngPath}");
+        var leftBar = ((int)box.OffsetX - 300, (int)box.OffsetY, 300, 500);
+        Assert.Equal(300 * 500, shot.Count(leftBar, new Rgba(0x60, 0x00, 0x60), 0));
+        var passwordArea = ScreenRect(box, PasswordBounds);
+        var outline = shot.Count(passwordArea, FocusColour, 30);
+        Assert.True(outline > passwordArea.W + passwordArea.H, $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");
+    }
+
+    private static (EngineHost Host, Label Label, TextInput Account, TextInput Password) BuildScene()
+    {
+        var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
+        var screen = host.CreateObject("Group_SignIn").Add<CanvasGroup>();
+        host.Ui.Root.Add(screen);
+        var label = screen.Add(host.CreateObject("Text_Title").Add<Label>(l =>
+            (l.Bounds, l.Text, l.FontSize, l.Colour) = (LabelBounds, Greeting, 40, LabelColour)));
+        var account = screen.Add(host.CreateObject("InputField_Account").Add<TextInput>(f => (f.Bounds, f.FontSize) = (FieldBounds, 28)));
+        var password = screen.Add(host.CreateObject("InputField_Password").Add<TextInput>(f =>
+            (f.Bounds, f.FontSize, f.Masked) = (PasswordBounds, 28, true)));
+        var cube = host.CreateObject("Cube");
+        cube.Add<MeshShape>();
+        cube.Transform.Position = new Vector3(0, -2.5f, 0);
+        cube.Transform.Scale = new Vector3(1.5f);
+        return (host, label, account, password);
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);

@@ -214,6 +214,23 @@ public sealed class WireTests
         Assert.Equal(latin1, response.RawBytes);
     }
 
+    [Theory]
+    [InlineData(HttpMethod.Head, 200, false)]
+    [InlineData(HttpMethod.Head, 200, true)]
+    [InlineData(HttpMethod.Get, 304, false)]
+    [InlineData(HttpMethod.Get, 304, true)]
+    public async Task A_reply_that_announces_a_length_but_may_carry_no_body_gives_an_empty_body(HttpMethod method, int status, bool async)
+    {
+        await using var server = new LoopbackServer(_ => new Reply.Bytes(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: 10\r\n\r\n")));
+        using var client = new TestClient(server.Url);
+
+        var response = await client.SendAsync(async, "/", method);
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.Empty(response.RawBytes);
+        Assert.Equal("", response.Content);
+    }
+
     private static async Task<List<(ContentDispositionHeaderValue Disposition, string? ContentType, byte[] Body)>> ReadPartsAsync(RecordedRequest request, string boundary)
     {
         var reader = new MultipartReader(boundary, new MemoryStream(request.Body));

@@ -34,7 +34,7 @@ public class ModelRecordGeneratorBehaviourTests
             ("kind", Kind("CATLIKE")));
 
         Assert.Equal(
-            "class Pet {\n  Name: 小花\n  Weight: 1.50\n  Tags: List<string>\n  Owner: class Owner {\n  Age: -3\n  IsHome: True\n  Friends: \n}\n\n"
+            "class Pet {\n  Name: 小花\n  Weight: 1.50\n  Tags: List<string>\n  Owner: class Owner {\n  Age: -3\n  IsHome: True\n  Friends: \n  Moods: \n  Lucky: \n  Scores: \n}\n\n"
             + "  Object: {\"a\": [1, \"x\"]}\n  Kind: CATLIKE\n}\n",
             pet.ToString());
     }
@@ -152,7 +152,14 @@ public class ModelRecordGeneratorBehaviourTests
             ("name", "x\"\\\n"),
             ("weight", -0.000m),
             ("tags", new List<string?> { null, "" }),
-            ("owner", Owner(age: 0, isHome: false, friends: ListOf("Owner"))),
+            ("owner", New(
+                "Owner",
+                ("age", 0),
+                ("isHome", false),
+                ("friends", ListOf("Owner")),
+                ("moods", new List<bool?> { true, null }),
+                ("lucky", new List<int?> { null, -1 }),
+                ("scores", new List<decimal?> { 1.50m, null }))),
             ("_object", (JsonElement?)json.RootElement.Clone()),
             ("kind", Kind("DOG")));
 

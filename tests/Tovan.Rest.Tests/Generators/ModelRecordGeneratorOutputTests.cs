@@ -10,11 +10,18 @@ public class ModelRecordGeneratorOutputTests
 
     [Theory]
     [InlineData(nameof(Sample.Note), "Sample.Note.g.cs", "Note.g.cs.txt")]
+    [InlineData(nameof(Sample.Pets), "Sample.Pet.g.cs", "Pet.g.cs.txt")]
+    [InlineData(nameof(Sample.Pets), "Sample.Owner.g.cs", "Owner.g.cs.txt")]
     [InlineData(nameof(Sample.Note), "Tovan.Rest.Generators.ModelRecordTypes.g.cs", "NoteRegistry.g.cs.txt")]
     [InlineData(nameof(Sample.Signal), "Sample.SignalLevelEnumConverter.g.cs", "SignalLevelEnumConverter.g.cs.txt")]
     public void Generated_source_matches_the_expected_file(string sample, string hintName, string expectedFile)
     {
-        var source = sample == nameof(Sample.Note) ? Sample.Note : Sample.Signal;
+        var source = sample switch
+        {
+            nameof(Sample.Note) => Sample.Note,
+            nameof(Sample.Pets) => Sample.Pets,
+            _ => Sample.Signal,
+        };
         var (_, diagnostics, run) = GeneratorHarness.Run(source);
         Assert.Empty(diagnostics);
         var actual = GeneratorHarness.GeneratedText(run, hintName);

@@ -53,6 +53,15 @@ internal static class Sample
 
             [JsonPropertyName("friends")]
             public List<Owner?>? Friends { get; set; }
+
+            [JsonPropertyName("moods")]
+            public List<bool?>? Moods { get; set; }
+
+            [JsonPropertyName("lucky")]
+            public List<int?>? Lucky { get; set; }
+
+            [JsonPropertyName("scores")]
+            public List<decimal?>? Scores { get; set; }
         }
 
         [ModelRecord]

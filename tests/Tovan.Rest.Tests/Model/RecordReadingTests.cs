@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Tovan.Rest.Model;
-using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
-using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
 using FunctionEnum = Tovan.Rest.Model.InlineResponse2007Data.FunctionEnum;
+using TravelModeEnum = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
+using TypeEnum = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
 
 namespace Tovan.Rest.Tests.Model;
 
@@ -239,5 +239,42 @@ public class RecordReadingTests
         Assert.NotEqual(empty, absent);
         Assert.NotEqual(absent, empty);
         Assert.Equal("{\n  \"result\": 0,\n  \"data\": []\n}", empty.ToJson().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Text_with_an_unpaired_surrogate_still_has_a_json_form()
+    {
+        var data = new InlineResponse2001Data("a\uD800b");
+
+        Assert.Contains("\"content\"", data.ToJson(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Escaped_member_names_and_texts_are_unescaped_before_matching()
+    {
+        var vehicle = Records.Read<InlineResponse2006DataTransitDetailsLineVehicle>("""{"\u0074ype": "\u0042US", "n\u0061me": "\u516c\u8eca"}""");
+
+        Assert.Equal(TypeEnum.BUS, vehicle.Type);
+        Assert.Equal("公車", vehicle.Name);
+    }
+
+    [Fact]
+    public void The_client_core_writes_records_with_the_records_own_writer()
+    {
+        var client = new Tovan.Rest.Client.ApiClient("http://127.0.0.1:9");
+        var reply = new InlineResponse20015(0.0m, new InlineResponse20015Data("t", null));
+
+        var json = client.Serialize(reply);
+
+        Assert.Equal(reply, Records.Read<InlineResponse20015>(json!));
+        Assert.DoesNotContain("lastOnlineAt", json, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_enumeration_reads_on_its_own_through_its_converter()
+    {
+        var mode = JsonSerializer.Deserialize("\"TRANSIT\"", (System.Text.Json.Serialization.Metadata.JsonTypeInfo<TravelModeEnum?>)ModelJson.Options.GetTypeInfo(typeof(TravelModeEnum?)));
+
+        Assert.Equal(TravelModeEnum.TRANSIT, mode);
     }
 }

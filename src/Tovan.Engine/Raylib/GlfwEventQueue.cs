@@ -6,18 +6,40 @@ using System.Text;
 namespace Tovan.Engine.Raylib;
 
 /// <summary>
-/// A queue of mouse-button presses and releases, in the order the window system sent them.
+/// The window's mouse-button, key and character events, in the order the window system sent them.
 /// raylib 5.5 keeps only each button's latest state, so a click whose press and release arrive in
-/// the same poll (a quick tap, a touchpad tap, a synthetic click) would vanish. Its GLFW is linked
-/// in statically and not exported, but the Linux build keeps its symbol table: the queue finds
-/// GLFW's button-callback setter there, installs itself in front of raylib's callback and passes
-/// every event on. Where that cannot be done the queue stays inactive and the caller falls back to
-/// comparing states.
+/// the same poll (a quick tap, a touchpad tap, a synthetic click) would vanish; its key and
+/// character queues keep no order between each other, and its modifier state is that of the end
+/// of the poll, so a quick Shift+Tab would read as Tab. Its GLFW is linked in statically and not
+/// exported, but the Linux build keeps its symbol table: the queue finds GLFW's callback setters
+/// there, installs itself in front of raylib's callbacks and passes every event on, so raylib's
+/// own state stays whole. Where that cannot be done the queue stays inactive and the caller falls
+/// back to raylib's queues and states.
 /// </summary>
-internal static unsafe partial class MouseButtonQueue
+internal static unsafe partial class GlfwEventQueue
 {
-    private static readonly Queue<(int Button, bool Down)> s_events = new();
-    private static delegate* unmanaged<nint, int, int, int, void> s_raylibCallback;
+    /// <summary>GLFW's action codes.</summary>
+    public const int Release = 0;
+
+    /// <summary>A first press.</summary>
+    public const int Press = 1;
+
+    /// <summary>A press repeated while the key is held.</summary>
+    public const int Repeat = 2;
+
+    /// <summary>GLFW's modifier bits.</summary>
+    public const int ShiftBit = 1;
+
+    /// <summary>Control held.</summary>
+    public const int ControlBit = 2;
+
+    // The queue is drained every poll, so the bound only guards against a caller that stopped draining.
+    private const int Capacity = 512;
+
+    private static readonly Queue<WindowEvent> s_events = new();
+    private static delegate* unmanaged<nint, int, int, int, void> s_raylibButton;
+    private static delegate* unmanaged<nint, int, int, int, int, void> s_raylibKey;
+    private static delegate* unmanaged<nint, uint, void> s_raylibChar;
 
     /// <summary>Whether events are being queued.</summary>
     public static bool IsActive { get; private set; }
@@ -46,24 +68,27 @@ internal static unsafe partial class MouseButtonQueue
             }
 
             var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
-            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext");
+            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback");
             // The symbol table must describe the library actually loaded: check it on an exported name.
-            if (!symbols.TryGetValue("InitWindow", out var initOffset) || info.dli_fbase + (nint)initOffset != initWindow
-                || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset)
-                || !symbols.TryGetValue("glfwGetCurrentContext", out var contextOffset))
+            if (symbols.Count != 5 || info.dli_fbase + (nint)symbols["InitWindow"] != initWindow)
             {
                 return false;
             }
 
-            var getContext = (delegate* unmanaged<nint>)(info.dli_fbase + (nint)contextOffset);
-            var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(info.dli_fbase + (nint)setOffset);
-            var window = getContext();
+            var fbase = info.dli_fbase;
+            nint at(string name) => fbase + (nint)symbols[name];
+            var window = ((delegate* unmanaged<nint>)at("glfwGetCurrentContext"))();
             if (window == 0)
             {
                 return false;
             }
 
-            s_raylibCallback = setCallback(window, &OnMouseButton);
+            var setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)at("glfwSetMouseButtonCallback");
+            var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)at("glfwSetKeyCallback");
+            var setChar = (delegate* unmanaged<nint, delegate* unmanaged<nint, uint, void>, delegate* unmanaged<nint, uint, void>>)at("glfwSetCharCallback");
+            s_raylibButton = setButton(window, &OnMouseButton);
+            s_raylibKey = setKey(window, &OnKey);
+            s_raylibChar = setChar(window, &OnChar);
             IsActive = true;
             return true;
         }
@@ -74,40 +99,53 @@ internal static unsafe partial class MouseButtonQueue
     }
 
     /// <summary>Takes the oldest queued event.</summary>
-    public static bool TryTake(out int button, out bool down)
-    {
-        if (s_events.TryDequeue(out var e))
-        {
-            (button, down) = e;
-            return true;
-        }
-
-        button = 0;
-        down = false;
-        return false;
-    }
+    public static bool TryTake(out WindowEvent e) => s_events.TryDequeue(out e);
 
     /// <summary>Forgets queued events and stops queueing (the window is gone).</summary>
     public static void Reset()
     {
         s_events.Clear();
-        s_raylibCallback = null;
+        s_raylibButton = null;
+        s_raylibKey = null;
+        s_raylibChar = null;
         IsActive = false;
+    }
+
+    private static void Add(WindowEvent e)
+    {
+        if (s_events.Count < Capacity)
+        {
+            s_events.Enqueue(e);
+        }
     }
 
     [UnmanagedCallersOnly]
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
-        // GLFW_RELEASE is 0, GLFW_PRESS 1; the queue is drained every poll, so a bound only guards
-        // against a caller that stopped draining.
-        if (s_events.Count < 256)
+        Add(new WindowEvent(WindowEventKind.Button, button, action, mods));
+        if (s_raylibButton != null)
         {
-            s_events.Enqueue((button, action != 0));
+            s_raylibButton(window, button, action, mods);
         }
+    }
 
-        if (s_raylibCallback != null)
+    [UnmanagedCallersOnly]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        Add(new WindowEvent(WindowEventKind.Key, key, action, mods));
+        if (s_raylibKey != null)
         {
-            s_raylibCallback(window, button, action, mods);
+            s_raylibKey(window, key, scancode, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnChar(nint window, uint codepoint)
+    {
+        Add(new WindowEvent(WindowEventKind.Character, (int)codepoint, Press, 0));
+        if (s_raylibChar != null)
+        {
+            s_raylibChar(window, codepoint);
         }
     }
 

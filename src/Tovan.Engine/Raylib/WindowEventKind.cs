@@ -1,0 +1,9 @@
+namespace Tovan.Engine.Raylib;
+
+/// <summary>The GLFW callback a <see cref="WindowEvent"/> came from.</summary>
+internal enum WindowEventKind
+{
+    Button,
+    Key,
+    Character,
+}
