@@ -22,6 +22,7 @@ public sealed class SignUpAndSignInTests : IDisposable
     private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
     private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
     private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
+    private static readonly (int X, int Y, int W, int H) SignInPasswordField = (56, 584, 368, 50);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovan-e2e-").FullName;
@@ -68,6 +69,8 @@ public sealed class SignUpAndSignInTests : IDisposable
         screen.Type(account);
         Click(SignInPassword);
         screen.Type(password);
+        var shown = screen.Read(ox + SignInPasswordField.X, oy + SignInPasswordField.Y, SignInPasswordField.W, SignInPasswordField.H);
+        Assert.DoesNotContain("42", shown, StringComparison.Ordinal);
         Click(SignInButton);
         Assert.Equal("登入成功", Wait(MessageArea, "登入成功", "登入失敗"));
         Assert.Equal(1, backend.Tokens(account));
