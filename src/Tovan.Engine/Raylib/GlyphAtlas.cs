@@ -47,8 +47,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>How many times the texture filled up and was started afresh.</summary>
     public int Resets { get; private set; }
 
-    public Texture2D Texture => _texture;
-
     public static int PixelSizeFor(float size) => Math.Clamp((int)MathF.Round(size), MinPixelSize, MaxPixelSize);
 
     /// <summary>Width of <paramref name="text"/> in pixels at <paramref name="pixelSize"/>.</summary>

@@ -66,8 +66,6 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _pacer = new FramePacer(_options.FramesPerSecond);
         _pollAndDrain = _input.PollAndDrain;
         _lastFrame = Stopwatch.GetTimestamp();
-        // Printable ASCII is needed by nearly every screen; rasterise it before the first frame.
-        _atlas.Ensure(" !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~", GlyphAtlas.PixelSizeFor(20f));
     }
 
     /// <inheritdoc/>
@@ -78,9 +76,6 @@ public sealed class RaylibWindow : IPlatform, IDisposable
 
     /// <summary>The current mapping of the logical layout to the window.</summary>
     internal Letterbox Letterbox => Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Rect.LogicalWidth, Rect.LogicalHeight);
-
-    /// <summary>The glyph atlas, for diagnostics.</summary>
-    internal GlyphAtlas Atlas => _atlas;
 
     /// <summary>The camera of the 3D view; internal so that no raylib type leaves the backend.</summary>
     internal Camera3D Camera

@@ -29,7 +29,7 @@ public sealed class WindowScreenshotTests
         display.UseInThisProcess();
         var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-window-{Environment.ProcessId}.png");
 
-        var (host, label, field, _) = BuildScene();
+        var (host, field, _) = BuildScene();
 
         Screenshot shot;
         Letterbox box;
@@ -100,7 +100,7 @@ public sealed class WindowScreenshotTests
         using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
         display.UseInThisProcess();
         var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-window-resized-{Environment.ProcessId}.png");
-        var (host, _, account, password) = BuildScene();
+        var (host, account, password) = BuildScene();
         const string title = "Tovan resize test";
 
         Screenshot shot;
@@ -160,12 +160,12 @@ public sealed class WindowScreenshotTests
         Assert.True(outline > passwordArea.W + passwordArea.H, $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");
     }
 
-    private static (EngineHost Host, Label Label, TextInput Account, TextInput Password) BuildScene()
+    private static (EngineHost Host, TextInput Account, TextInput Password) BuildScene()
     {
         var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
         var screen = host.CreateObject("Group_SignIn").Add<CanvasGroup>();
         host.Ui.Root.Add(screen);
-        var label = screen.Add(host.CreateObject("Text_Title").Add<Label>(l =>
+        screen.Add(host.CreateObject("Text_Title").Add<Label>(l =>
             (l.Bounds, l.Text, l.FontSize, l.Colour) = (LabelBounds, Greeting, 40, LabelColour)));
         var account = screen.Add(host.CreateObject("InputField_Account").Add<TextInput>(f => (f.Bounds, f.FontSize) = (FieldBounds, 28)));
         var password = screen.Add(host.CreateObject("InputField_Password").Add<TextInput>(f =>
@@ -174,7 +174,7 @@ public sealed class WindowScreenshotTests
         cube.Add<MeshShape>();
         cube.Transform.Position = new Vector3(0, -2.5f, 0);
         cube.Transform.Scale = new Vector3(1.5f);
-        return (host, label, account, password);
+        return (host, account, password);
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);

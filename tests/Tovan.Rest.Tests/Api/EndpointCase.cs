@@ -66,7 +66,7 @@ public sealed record EndpointCase(Type Accessor, string Operation, string Method
         {
             await task;
             var result = task.GetType().GetProperty("Result")?.GetValue(task);
-            // A task without a result still carries the runtime's placeholder value.
+            // An operation declared as a plain Task may still hand back a task that carries a value; it has no result.
             returned = Result is null && variant == Variant.Async ? null : result;
         }
 

@@ -98,18 +98,18 @@ public class RecordRoundTripTests
     [Fact]
     public void Random_record_trees_survive_their_json_form_as_equal_records_with_equal_hashes()
     {
-        Check.Sample(
-            AnyRecordTree,
-            record =>
-            {
-                var json = (string)record.GetType().GetMethod("ToJson")!.Invoke(record, null)!;
-                var copy = Records.Read(json, record.GetType());
+        // A fixed stream keeps the run the same every time; the seed in a failure replays that case.
+        var random = new PCG(7, 20240611);
+        for (int i = 0; i < 2000; i++)
+        {
+            var seed = random.ToString();
+            var record = AnyRecordTree.Generate(random, null, out _);
+            var json = (string)record.GetType().GetMethod("ToJson")!.Invoke(record, null)!;
+            var copy = Records.Read(json, record.GetType());
 
-                Assert.Equal(record, copy);
-                Assert.Equal(record.GetHashCode(), copy!.GetHashCode());
-                Assert.Equal(json, copy.GetType().GetMethod("ToJson")!.Invoke(copy, null));
-            },
-            iter: 2000,
-            print: record => record.GetType().Name + " " + record.GetType().GetMethod("ToJson")!.Invoke(record, null));
+            Assert.True(record.Equals(copy), "Not equal after reading back (seed " + seed + "): " + record.GetType().Name + " " + json);
+            Assert.Equal(record.GetHashCode(), copy!.GetHashCode());
+            Assert.Equal(json, copy.GetType().GetMethod("ToJson")!.Invoke(copy, null));
+        }
     }
 }
