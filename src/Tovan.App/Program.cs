@@ -1,10 +1,42 @@
+using Tovan.App.Desktop;
+using Tovan.App.Layout;
+using Tovan.Engine;
+using Tovan.Engine.Interop;
+using Tovan.Engine.Platform;
+using Tovan.Engine.Raylib;
+
 namespace Tovan.App;
 
 internal static class Program
 {
     private static int Main()
     {
-        Console.Error.WriteLine("Tovan: the app window is not built yet.");
-        return 1;
+        var settings = AppSettings.FromEnvironment();
+        AppSettings.Current = settings;
+        _ = RequestWarmUp.Start();
+
+        var java = new SubstituteJavaRuntime();
+        java.Register(DesktopVoiceWakeBridge.CreateClass());
+        var host = new EngineHost(new HostOptions { Java = java });
+
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan", Background = Theme.WindowBackground });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("Tovan: " + e.Message);
+            return 1;
+        }
+
+        using (window)
+        {
+            host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
+            using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
+            host.Run(stats ?? (IPlatform)window);
+        }
+
+        return 0;
     }
 }

@@ -1,0 +1,36 @@
+using Tovan.Engine.Interop;
+
+namespace Tovan.App.Desktop;
+
+/// <summary>
+/// The desktop stand-in for the voice-wake library's Java bridge class: constructed with the current
+/// activity, its "init" (no arguments) starts a <see cref="DesktopVoiceWakeService"/>; calling it again
+/// keeps the running one.
+/// </summary>
+public sealed class DesktopVoiceWakeBridge : IJavaStandIn
+{
+    private DesktopVoiceWakeBridge(object activity) => Activity = activity;
+
+    /// <summary>The activity the bridge was constructed with.</summary>
+    public object Activity { get; }
+
+    /// <summary>The service "init" started, or null before it.</summary>
+    public DesktopVoiceWakeService? Service { get; private set; }
+
+    /// <summary>The stand-in class to register with the substitute Java runtime, under <see cref="BraeCorvane.BridgeClassName"/>.</summary>
+    public static StandInClass CreateClass() =>
+        new(BraeCorvane.BridgeClassName, args =>
+            args is [{ } activity]
+                ? new DesktopVoiceWakeBridge(activity)
+                : throw new JavaException($"java.lang.NoSuchMethodError: {BraeCorvane.BridgeClassName}.<init> takes the current activity"));
+
+    /// <inheritdoc/>
+    public bool Invoke(string methodName, IReadOnlyList<object?> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (methodName != "init" || args.Count != 0)
+            return false;
+        Service ??= DesktopVoiceWakeService.Start(Activity);
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+using Tovan.Engine.Platform;
+
+namespace Tovan.App.Layout;
+
+/// <summary>The app's colours and type sizes, in one place so that the screens stay consistent.</summary>
+internal static class Theme
+{
+    /// <summary>Behind the 3D view and the screens, as 0xRRGGBB for the window.</summary>
+    public const int WindowBackground = 0x141A2E;
+
+    public static readonly Rgba Cube = new(98, 120, 255);
+    public static readonly Rgba Headline = new(248, 250, 252);
+    public static readonly Rgba Tagline = new(160, 172, 200);
+    public static readonly Rgba Card = new(255, 255, 255);
+    public static readonly Rgba CardShadow = new(0, 0, 0, 70);
+    public static readonly Rgba Title = new(17, 24, 39);
+    public static readonly Rgba Subtitle = new(107, 114, 128);
+    public static readonly Rgba FieldLabel = new(55, 65, 81);
+    public static readonly Rgba FieldFill = new(243, 244, 248);
+    public static readonly Rgba FieldText = new(17, 24, 39);
+    public static readonly Rgba Accent = new(79, 70, 229);
+    public static readonly Rgba OnAccent = new(255, 255, 255);
+    public static readonly Rgba Link = new(79, 70, 229);
+    public static readonly Rgba Transparent = Rgba.Transparent;
+    public static readonly Rgba Dim = new(6, 8, 16, 165);
+    public static readonly Rgba LoadingPanel = new(30, 36, 58);
+    public static readonly Rgba LoadingText = new(226, 232, 240);
+    public static readonly Rgba Spinner = new(129, 140, 248);
+
+    public const float HeadlineSize = 44;
+    public const float TaglineSize = 18;
+    public const float TitleSize = 30;
+    public const float SubtitleSize = 16;
+    public const float LabelSize = 17;
+    public const float FieldSize = 22;
+    public const float ButtonSize = 22;
+    public const float LinkSize = 18;
+    public const float MessageSize = 28;
+}

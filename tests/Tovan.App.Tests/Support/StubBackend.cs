@@ -1,0 +1,94 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Tovan.App.Tests.Support;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 and a free port standing in for the backend's user endpoints: it
+/// records every request and answers with <see cref="Reply"/>. With <see cref="Hold"/> it keeps
+/// answers back until <see cref="Release"/>, so a test can act while a request is in flight.
+/// </summary>
+public sealed class StubBackend : IAsyncDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly List<StubRequest> _requests = [];
+    private readonly WebApplication _app;
+    private TaskCompletionSource _release = Released();
+
+    private StubBackend(WebApplication app, string baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public StubReply Reply { get; set; } = StubReply.Json("""{"result":0}""");
+
+    public IReadOnlyList<StubRequest> Requests
+    {
+        get
+        {
+            lock (_gate)
+                return [.. _requests];
+        }
+    }
+
+    public static async Task<StubBackend> StartAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        StubBackend? stub = null;
+        app.Run(context => stub!.HandleAsync(context));
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
+        stub = new StubBackend(app, address.TrimEnd('/'));
+        return stub;
+    }
+
+    /// <summary>Keeps every answer back until <see cref="Release"/>.</summary>
+    public void Hold() => _release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Release() => _release.TrySetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        Release();
+        await _app.DisposeAsync();
+    }
+
+    private static TaskCompletionSource Released()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        done.SetResult();
+        return done;
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var form = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (context.Request.HasFormContentType)
+        {
+            foreach (var (key, value) in await context.Request.ReadFormAsync())
+                form[key] = value.ToString();
+        }
+
+        lock (_gate)
+            _requests.Add(new StubRequest(context.Request.Method, context.Request.Path.Value ?? "", form));
+
+        await _release.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        var reply = Reply;
+        context.Response.StatusCode = reply.Status;
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(reply.Body);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace Tovan.EndToEnd.Tests.Support;
+
+/// <summary>The real development backend on a free port with its data in a folder of this test; its state is read from the SQLite file.</summary>
+internal sealed partial class DevBackend : IDisposable
+{
+    private readonly ChildProcess _process;
+
+    private DevBackend(ChildProcess process, string baseUrl, string dataPath)
+    {
+        _process = process;
+        BaseUrl = baseUrl;
+        DataPath = dataPath;
+    }
+
+    public string BaseUrl { get; }
+
+    public string DataPath { get; }
+
+    public static DevBackend Start(string folder)
+    {
+        var dataPath = Path.Combine(folder, "accounts.db");
+        var process = new ChildProcess(
+            "dotnet",
+            [RepositoryPaths.Output("Tovan.DevServer"), "--DevServer:Port=0", "--DevServer:DataPath=" + dataPath],
+            new Dictionary<string, string?> { ["DOTNET_NOLOGO"] = "1" });
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (ListeningOn().Match(process.Output) is { Success: true } m)
+                return new DevBackend(process, m.Groups[1].Value, dataPath);
+            if (process.HasExited)
+                break;
+            Thread.Sleep(50);
+        }
+
+        var output = process.Output;
+        process.Dispose();
+        throw new InvalidOperationException("The development backend did not start: " + output);
+    }
+
+    public long Accounts(string account) =>
+        Count("SELECT COUNT(*) FROM accounts WHERE account = $account", account);
+
+    /// <summary>The sign-in tokens issued to the account so far.</summary>
+    public long Tokens(string account) =>
+        Count("SELECT COUNT(*) FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE a.account = $account", account);
+
+    public string Output => _process.Output;
+
+    public void Dispose() => _process.Dispose();
+
+    private long Count(string sql, string account)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DataPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$account", account);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    [GeneratedRegex(@"listening on (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningOn();
+}
