@@ -96,12 +96,12 @@ public sealed class UiInputTests
         var screen = _ui.Screen("screen");
         var button = _ui.Button(screen, "b", ButtonArea, _clicks);
 
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerPressed = true; i.PointerDown = true; });
-        _ui.T.Frame(i => { i.Pointer = new Vector2(5, 5); i.PointerReleased = true; i.PointerDown = false; });
+        _ui.T.Frame(i => i.PressPointer(OnButton));
+        _ui.T.Frame(i => i.ReleasePointer(new Vector2(5, 5)));
         Assert.Empty(_clicks);
 
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerPressed = true; i.PointerDown = true; });
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerReleased = true; i.PointerDown = false; });
+        _ui.T.Frame(i => i.PressPointer(OnButton));
+        _ui.T.Frame(i => i.ReleasePointer(OnButton));
         Assert.Equal(["b"], _clicks);
 
         button.Interactable = false;

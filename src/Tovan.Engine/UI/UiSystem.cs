@@ -66,23 +66,25 @@ public sealed class UiSystem
 
     internal void Process(InputSnapshot input)
     {
-        // A release and a new press in one frame with the button held at the end: the release came first.
-        if (input.PointerPressed && input.PointerReleased && input.PointerDown)
+        // One event at a time and in order: each one meets the tree as the events before it left it,
+        // so a click that changes screens or focus comes before the next press or key of the frame.
+        var events = input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            PointerUp(input.Pointer);
-            PointerDown(input.Pointer);
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.Key:
+                    Key(e.Key);
+                    break;
+                case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
+                    PointerDown(e.Position);
+                    break;
+                case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
+                    PointerUp(e.Position);
+                    break;
+            }
         }
-        else
-        {
-            if (input.PointerPressed)
-                PointerDown(input.Pointer);
-            if (input.PointerReleased)
-                PointerUp(input.Pointer);
-        }
-
-        var keys = input.Keys;
-        for (var i = 0; i < keys.Count; i++)
-            Key(keys[i]);
     }
 
     internal void Draw(IDrawSurface surface) => Draw(surface, Root, 1f);
@@ -134,6 +136,8 @@ public sealed class UiSystem
 
     private void PointerDown(System.Numerics.Vector2 point)
     {
+        // A press with no release since the last one (a release lost outside the window) drops that hold.
+        _held?.Held = false;
         var target = HitTest(point);
         if (target is Button button)
         {
