@@ -210,8 +210,11 @@ public sealed class UiSystem
     {
         if (!group.BlocksRaycasts || !group.IsActive)
             return;
-        foreach (var child in group.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every Tab.
+        var children = group.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsActive)
                 continue;
             if (child is CanvasGroup inner)
