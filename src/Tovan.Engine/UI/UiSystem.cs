@@ -7,7 +7,8 @@ namespace Tovan.Engine.UI;
 /// <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its fields and
 /// buttons in tree order, Enter presses its <see cref="CanvasGroup.MainButton"/>, and typed keys go to
 /// the focused element only while it is reachable in the front screen. Pointer input goes to the
-/// top-most element under the pointer whose groups all block raycasts.
+/// top-most element, at the spot of each press and release, whose groups all block raycasts. A
+/// frame's events are taken one at a time in the order they happened.
 /// </summary>
 public sealed class UiSystem
 {
