@@ -46,7 +46,7 @@ done
 [ -n "${url:-}" ] || { echo "app-timing: the backend did not start" >&2; cat "$work/server.log" >&2; exit 1; }
 
 now_ms() { date +%s%3N; }
-click() { xdotool mousemove "$1" "$2" mousedown 1 sleep 0.05 mouseup 1 sleep 0.1; }
+click() { xdotool mousemove "$1" "$2" mousedown 1 sleep 0.05 mouseup 1; }
 type_text() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool keydown "${1:i:1}" sleep 0.05 keyup "${1:i:1}"; done; }
 wait_first_frame() {
   for _ in $(seq 1 400); do

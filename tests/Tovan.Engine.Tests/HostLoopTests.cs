@@ -26,11 +26,7 @@ public sealed class HostLoopTests
         button.AddClickListener(() => clicks++);
         var platform = new HeadlessPlatform(frameSeconds: 0.2, frameLimit: 3);
         platform.QueueInput(_ => { });
-        platform.QueueInput(i =>
-        {
-            i.Pointer = new System.Numerics.Vector2(10, 10);
-            i.PointerPressed = i.PointerReleased = true;
-        });
+        platform.QueueInput(i => i.Tap(new System.Numerics.Vector2(10, 10)));
 
         t.Host.Run(platform);
 

@@ -38,13 +38,7 @@ internal sealed class UiFixture
     }
 
     /// <summary>A press and a release at <paramref name="at"/> within one frame.</summary>
-    public void Tap(Vector2 at) => T.Frame(i =>
-    {
-        i.Pointer = at;
-        i.PointerPressed = true;
-        i.PointerReleased = true;
-        i.PointerDown = false;
-    });
+    public void Tap(Vector2 at) => T.Frame(i => i.Tap(at));
 
     public void Keys(params KeyEvent[] keys) => T.Frame(i =>
     {

@@ -96,17 +96,108 @@ public sealed class UiInputTests
         var screen = _ui.Screen("screen");
         var button = _ui.Button(screen, "b", ButtonArea, _clicks);
 
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerPressed = true; i.PointerDown = true; });
-        _ui.T.Frame(i => { i.Pointer = new Vector2(5, 5); i.PointerReleased = true; i.PointerDown = false; });
+        _ui.T.Frame(i => i.PressPointer(OnButton));
+        _ui.T.Frame(i => i.ReleasePointer(new Vector2(5, 5)));
         Assert.Empty(_clicks);
 
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerPressed = true; i.PointerDown = true; });
-        _ui.T.Frame(i => { i.Pointer = OnButton; i.PointerReleased = true; i.PointerDown = false; });
+        _ui.T.Frame(i => i.PressPointer(OnButton));
+        _ui.T.Frame(i => i.ReleasePointer(OnButton));
         Assert.Equal(["b"], _clicks);
 
         button.Interactable = false;
         _ui.Tap(OnButton);
         Assert.Equal(["b"], _clicks);
+    }
+
+    [Theory]
+    [InlineData("press A, release A, press B, release B", new[] { "A", "B" })]
+    [InlineData("press B, release B, press A, release A", new[] { "B", "A" })]
+    [InlineData("press A, release B", new string[0])]
+    [InlineData("press A, release B, press B, release B", new[] { "B" })]
+    [InlineData("press A, release A, press A", new[] { "A" })] // the second press is still held
+    [InlineData("press A, release A, press A, release A", new[] { "A", "A" })]
+    public void The_presses_and_releases_of_one_frame_click_in_order_each_where_it_happened(string script, string[] expected)
+    {
+        var screen = _ui.Screen("screen");
+        var a = _ui.Button(screen, "A", new Rect(40, 100, 180, 60), _clicks);
+        var b = _ui.Button(screen, "B", new Rect(260, 100, 180, 60), _clicks);
+
+        _ui.T.Frame(i =>
+        {
+            foreach (var step in script.Split(", "))
+            {
+                var (action, target) = (step.Split(' ')[0], step.Split(' ')[1] == "A" ? a : b);
+                var at = new Vector2(target.Bounds.X + 10, target.Bounds.Y + 10);
+                if (action == "press")
+                    i.PressPointer(at);
+                else
+                    i.ReleasePointer(at);
+            }
+        });
+
+        Assert.Equal(expected, _clicks);
+    }
+
+    [Fact]
+    public void A_click_in_a_frame_moves_the_focus_before_the_characters_typed_after_it()
+    {
+        var screen = _ui.Screen("screen");
+        var account = _ui.Field(screen, "account", new Rect(40, 100, 400, 50));
+        var password = _ui.Field(screen, "password", new Rect(40, 170, 400, 50));
+        _ui.Ui.Focus(account);
+
+        _ui.T.Frame(i =>
+        {
+            i.AddTyped("amy");
+            i.Tap(new Vector2(60, 190));
+            i.AddTyped("pw");
+        });
+
+        Assert.Equal("amy", account.Text);
+        Assert.Equal("pw", password.Text);
+        Assert.Same(password, _ui.Ui.Focused);
+    }
+
+    [Fact]
+    public void A_click_that_closes_a_screen_lets_the_next_click_of_the_frame_reach_what_lay_beneath()
+    {
+        var signIn = _ui.Screen("sign-in");
+        _ui.Button(signIn, "sign in", ButtonArea, _clicks);
+        var box = _ui.Screen("message box");
+        var confirm = _ui.Button(box, "confirm", ButtonArea with { Y = 300 }, _clicks);
+        confirm.AddClickListener(() => box.SetShown(false));
+
+        _ui.T.Frame(i =>
+        {
+            i.Tap(OnButton); // stopped by the box
+            i.Tap(new Vector2(150, 320));
+            i.Tap(OnButton);
+        });
+
+        Assert.Equal(["confirm", "sign in"], _clicks);
+    }
+
+    [Fact]
+    public void Only_the_primary_button_clicks_and_a_press_without_its_release_drops_the_earlier_hold()
+    {
+        var screen = _ui.Screen("screen");
+        var a = _ui.Button(screen, "A", new Rect(40, 100, 180, 60), _clicks);
+        var b = _ui.Button(screen, "B", new Rect(260, 100, 180, 60), _clicks);
+
+        _ui.T.Frame(i =>
+        {
+            i.PressPointer(new Vector2(50, 110), PointerButton.Secondary);
+            i.ReleasePointer(new Vector2(50, 110), PointerButton.Secondary);
+            i.PressPointer(new Vector2(50, 110));
+            i.PressPointer(new Vector2(270, 110)); // the release of A's press never came
+        });
+        Assert.Empty(_clicks);
+        Assert.False(a.Held);
+        Assert.True(b.Held);
+
+        _ui.T.Frame(i => i.ReleasePointer(new Vector2(270, 110)));
+        Assert.Equal(["B"], _clicks);
+        Assert.False(b.Held);
     }
 
     [Fact]

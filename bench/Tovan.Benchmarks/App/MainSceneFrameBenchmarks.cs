@@ -71,7 +71,7 @@ public class MainSceneFrameBenchmarks
     private void Frame(EngineHost host)
     {
         _input.Clear();
-        _input.Pointer = new Vector2(240, 400);
+        _input.MovePointer(new Vector2(240, 400));
         host.Step(1.0 / 60, _input);
         host.Draw(_surface);
     }

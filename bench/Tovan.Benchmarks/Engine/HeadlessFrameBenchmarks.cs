@@ -42,10 +42,24 @@ public class HeadlessFrameBenchmarks
     [Benchmark]
     public void AppSceneFrame() => Frame(_app);
 
-    private void Frame(EngineHost host)
+    /// <summary>A busy frame: two clicks at different spots and keys after them, routed in order.</summary>
+    [Benchmark]
+    public void AppSceneFrameWithInput() => Frame(_app, busy: true);
+
+    private void Frame(EngineHost host, bool busy = false)
     {
         _input.Clear();
-        _input.Pointer = new Vector2(240, 400);
+        _input.MovePointer(new Vector2(240, 400));
+        if (busy)
+        {
+            // On the message box, off its button: hit-tested through the tree and stopped by the box.
+            _input.Tap(new Vector2(100, 200));
+            _input.Tap(new Vector2(380, 600));
+            _input.Add(KeyEvent.Press(Key.Tab));
+            _input.Add(KeyEvent.Press(Key.Left));
+            _input.Add(KeyEvent.Press(Key.Right));
+        }
+
         host.Step(1.0 / 60, _input);
         host.Draw(_surface);
     }

@@ -5,53 +5,88 @@ using System.Text;
 namespace Tovan.Engine.Platform;
 
 /// <summary>
-/// The input of one frame. The platform fills it once per frame (after <see cref="Clear"/>); the host
-/// reads it. It is reused from frame to frame, so filling it does not allocate in the steady state.
+/// The input of one frame: what the user did, in order (<see cref="Events"/>). The platform fills it
+/// once per frame (after <see cref="Clear"/>); the host reads it. It is reused from frame to frame, so
+/// filling it does not allocate in the steady state.
 /// </summary>
 public sealed class InputSnapshot
 {
-    private readonly List<KeyEvent> _keys = [];
+    private readonly List<InputEvent> _events = [];
 
-    /// <summary>The pointer's position in logical (480x800) coordinates.</summary>
-    public Vector2 Pointer { get; set; }
+    /// <summary>The frame's pointer moves, presses and releases, key presses and typed characters, in order.</summary>
+    public IReadOnlyList<InputEvent> Events => _events;
 
-    /// <summary>Whether the primary button is held at the end of the frame.</summary>
-    public bool PointerDown { get; set; }
+    /// <summary>Where the pointer was last seen, in logical (480x800) coordinates; kept from frame to frame.</summary>
+    public Vector2 Pointer { get; private set; }
 
-    /// <summary>Whether the primary button went down during the frame.</summary>
-    public bool PointerPressed { get; set; }
+    /// <summary>Whether the primary button is held after the frame's events; kept from frame to frame.</summary>
+    public bool PointerDown { get; private set; }
 
-    /// <summary>Whether the primary button went up during the frame; a press and a release in one frame set both.</summary>
-    public bool PointerReleased { get; set; }
+    /// <summary>Appends an event; a pointer event also moves <see cref="Pointer"/>, and a primary press or release sets <see cref="PointerDown"/>.</summary>
+    public void Add(in InputEvent e)
+    {
+        if (e.IsPointer)
+        {
+            Pointer = e.Position;
+            if (e.Button == PointerButton.Primary && e.Kind != InputEventKind.PointerMove)
+                PointerDown = e.Kind == InputEventKind.PointerPress;
+        }
 
-    /// <summary>The frame's key presses and typed characters, in order.</summary>
-    public IReadOnlyList<KeyEvent> Keys => _keys;
+        _events.Add(e);
+    }
 
     /// <summary>Appends a key press or typed character.</summary>
-    public void Add(KeyEvent key) => _keys.Add(key);
+    public void Add(KeyEvent key) => Add(InputEvent.Of(key));
 
     /// <summary>Appends every character of <paramref name="text"/> as typed characters.</summary>
     public void AddTyped(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         foreach (var rune in text.EnumerateRunes())
-            _keys.Add(KeyEvent.Typed(rune.Value));
+            Add(KeyEvent.Typed(rune.Value));
     }
 
-    /// <summary>Forgets the previous frame's presses and characters; the pointer position and held state stay.</summary>
-    public void Clear()
+    /// <summary>Appends a move of the pointer to <paramref name="at"/>.</summary>
+    public void MovePointer(Vector2 at) => Add(InputEvent.Move(at));
+
+    /// <summary>Appends a press of <paramref name="button"/> at <paramref name="at"/>.</summary>
+    public void PressPointer(Vector2 at, PointerButton button = PointerButton.Primary) => Add(InputEvent.Press(at, button));
+
+    /// <summary>Appends a release of <paramref name="button"/> at <paramref name="at"/>.</summary>
+    public void ReleasePointer(Vector2 at, PointerButton button = PointerButton.Primary) => Add(InputEvent.Release(at, button));
+
+    /// <summary>Appends a press and a release of the primary button at <paramref name="at"/>: a click there.</summary>
+    public void Tap(Vector2 at)
     {
-        _keys.Clear();
-        PointerPressed = false;
-        PointerReleased = false;
+        PressPointer(at);
+        ReleasePointer(at);
     }
+
+    /// <summary>Forgets the previous frame's events; where the pointer is and whether it is held stay.</summary>
+    public void Clear() => _events.Clear();
 
     /// <inheritdoc/>
     public override string ToString()
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"pointer {Pointer} down={PointerDown} pressed={PointerPressed} released={PointerReleased}");
-        foreach (var k in _keys)
-            sb.Append(' ').Append(k.Key == Key.Character ? char.ConvertFromUtf32(k.CodePoint) : k.Key.ToString());
+        sb.Append(CultureInfo.InvariantCulture, $"pointer {Pointer} down={PointerDown}");
+        foreach (var e in _events)
+        {
+            sb.Append(' ');
+            switch (e.Kind)
+            {
+                case InputEventKind.Key:
+                    sb.Append(e.Key.Key == Key.Character ? char.ConvertFromUtf32(e.Key.CodePoint) : e.Key.Key.ToString());
+                    break;
+                case InputEventKind.PointerMove:
+                    sb.Append(CultureInfo.InvariantCulture, $"move{e.Position}");
+                    break;
+                default:
+                    sb.Append(CultureInfo.InvariantCulture, $"{(e.Kind == InputEventKind.PointerPress ? "press" : "release")}:{e.Button}{e.Position}");
+                    break;
+            }
+        }
+
         return sb.ToString();
     }
 }

@@ -6,9 +6,10 @@ using System.Text;
 namespace Tovan.Engine.Raylib;
 
 /// <summary>
-/// The window's mouse-button, key and character events, in the order the window system sent them.
-/// raylib 5.5 keeps only each button's latest state, so a click whose press and release arrive in
-/// the same poll (a quick tap, a touchpad tap, a synthetic click) would vanish; its key and
+/// The window's mouse-button, cursor, key and character events, in the order the window system sent
+/// them. raylib 5.5 keeps only each button's latest state and the cursor's latest position, so a click
+/// whose press and release arrive in the same poll (a quick tap, a touchpad tap, a synthetic click)
+/// would vanish, and of two clicks in one poll the first would seem to land where the second did; its key and
 /// character queues keep no order between each other, and its modifier state is that of the end
 /// of the poll, so a quick Shift+Tab would read as Tab. Its GLFW is linked in statically and not
 /// exported, but the Linux build keeps its symbol table: the queue finds GLFW's callback setters
@@ -37,7 +38,11 @@ internal static unsafe partial class GlfwEventQueue
     private const int Capacity = 512;
 
     private static readonly Queue<WindowEvent> s_events = new();
+    private static float s_cursorX;
+    private static float s_cursorY;
+    private static bool s_cursorMoved;
     private static delegate* unmanaged<nint, int, int, int, void> s_raylibButton;
+    private static delegate* unmanaged<nint, double, double, void> s_raylibCursor;
     private static delegate* unmanaged<nint, int, int, int, int, void> s_raylibKey;
     private static delegate* unmanaged<nint, uint, void> s_raylibChar;
 
@@ -68,9 +73,9 @@ internal static unsafe partial class GlfwEventQueue
             }
 
             var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
-            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback");
+            var symbols = ReadFunctionSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback", "glfwSetCharCallback");
             // The symbol table must describe the library actually loaded: check it on an exported name.
-            if (symbols.Count != 5 || info.dli_fbase + (nint)symbols["InitWindow"] != initWindow)
+            if (symbols.Count != 6 || info.dli_fbase + (nint)symbols["InitWindow"] != initWindow)
             {
                 return false;
             }
@@ -84,9 +89,11 @@ internal static unsafe partial class GlfwEventQueue
             }
 
             var setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)at("glfwSetMouseButtonCallback");
+            var setCursor = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)at("glfwSetCursorPosCallback");
             var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)at("glfwSetKeyCallback");
             var setChar = (delegate* unmanaged<nint, delegate* unmanaged<nint, uint, void>, delegate* unmanaged<nint, uint, void>>)at("glfwSetCharCallback");
             s_raylibButton = setButton(window, &OnMouseButton);
+            s_raylibCursor = setCursor(window, &OnCursor);
             s_raylibKey = setKey(window, &OnKey);
             s_raylibChar = setChar(window, &OnChar);
             IsActive = true;
@@ -99,13 +106,29 @@ internal static unsafe partial class GlfwEventQueue
     }
 
     /// <summary>Takes the oldest queued event.</summary>
-    public static bool TryTake(out WindowEvent e) => s_events.TryDequeue(out e);
+    public static bool TryTake(out WindowEvent e)
+    {
+        if (s_events.TryDequeue(out e))
+        {
+            return true;
+        }
+
+        if (!s_cursorMoved)
+        {
+            return false;
+        }
+
+        e = TakeCursor();
+        return true;
+    }
 
     /// <summary>Forgets queued events and stops queueing (the window is gone).</summary>
     public static void Reset()
     {
         s_events.Clear();
+        s_cursorMoved = false;
         s_raylibButton = null;
+        s_raylibCursor = null;
         s_raylibKey = null;
         s_raylibChar = null;
         IsActive = false;
@@ -113,10 +136,27 @@ internal static unsafe partial class GlfwEventQueue
 
     private static void Add(WindowEvent e)
     {
+        // The move before this event goes first, so that a button event finds the cursor where it was.
+        if (s_cursorMoved)
+        {
+            Enqueue(TakeCursor());
+        }
+
+        Enqueue(e);
+    }
+
+    private static void Enqueue(WindowEvent e)
+    {
         if (s_events.Count < Capacity)
         {
             s_events.Enqueue(e);
         }
+    }
+
+    private static WindowEvent TakeCursor()
+    {
+        s_cursorMoved = false;
+        return new WindowEvent(WindowEventKind.Cursor, 0, 0, 0, s_cursorX, s_cursorY);
     }
 
     [UnmanagedCallersOnly]
@@ -126,6 +166,20 @@ internal static unsafe partial class GlfwEventQueue
         if (s_raylibButton != null)
         {
             s_raylibButton(window, button, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnCursor(nint window, double x, double y)
+    {
+        // Only where the cursor is at the next other event matters: a run of moves is kept as its last
+        // one, so that a fast mouse cannot fill the queue and push out a button or a key.
+        s_cursorX = (float)x;
+        s_cursorY = (float)y;
+        s_cursorMoved = true;
+        if (s_raylibCursor != null)
+        {
+            s_raylibCursor(window, x, y);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tovan.Engine.Platform;
 using static Raylib_cs.Raylib;
@@ -6,11 +7,11 @@ namespace Tovan.Engine.Raylib;
 
 /// <summary>
 /// Collects input between frames, so that nothing that happens within one frame is lost. With
-/// <see cref="GlfwEventQueue"/> installed it takes every button, key and character event in the
-/// order it happened, with the modifiers held at that moment. Otherwise it reads raylib's own
-/// queues, which every poll clears, right after each poll, and derives button edges from the state;
-/// polling several times while the frame waits then still catches a click shorter than a frame,
-/// though not one within a single poll.
+/// <see cref="GlfwEventQueue"/> installed it takes every cursor move, button, key and character event
+/// in the order it happened, each press and release where the cursor was at that moment, and each key
+/// with the modifiers held then. Otherwise it reads raylib's own queues, which every poll clears, right
+/// after each poll, and derives button edges from the state; polling several times while the frame
+/// waits then still catches a click shorter than a frame, though not one within a single poll.
 /// </summary>
 internal sealed class RaylibInputPump
 {
@@ -20,11 +21,12 @@ internal sealed class RaylibInputPump
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
     ];
 
-    private readonly List<KeyEvent> _pending = [];
+    // Pointer positions stay in window pixels until Fill maps them with the letterbox of that frame.
+    private readonly List<InputEvent> _pending = [];
     private Letterbox _letterbox;
-    private bool _buttonDown;
-    private bool _pressed;
-    private bool _released;
+    private Vector2 _cursor;
+    private bool _cursorKnown;
+    private int _buttonsDown;
 
     public void SetLetterbox(Letterbox letterbox) => _letterbox = letterbox;
 
@@ -38,6 +40,13 @@ internal sealed class RaylibInputPump
     /// <summary>Takes in what the last poll (raylib's own at the end of a frame, or ours) brought.</summary>
     public void Drain()
     {
+        if (!_cursorKnown)
+        {
+            // Until GLFW reports a move, the cursor is wherever it was when the window opened.
+            _cursor = GetMousePosition();
+            _cursorKnown = true;
+        }
+
         if (GlfwEventQueue.IsActive)
         {
             DrainQueue();
@@ -51,17 +60,12 @@ internal sealed class RaylibInputPump
     /// <summary>Hands over everything since the previous call.</summary>
     public void Fill(InputSnapshot input)
     {
-        foreach (var key in _pending)
+        foreach (var e in _pending)
         {
-            input.Add(key);
+            input.Add(e.IsPointer ? e with { Position = _letterbox.ToLogical(e.Position) } : e);
         }
 
         _pending.Clear();
-        input.Pointer = _letterbox.ToLogical(GetMousePosition());
-        input.PointerDown = _buttonDown;
-        input.PointerPressed = _pressed;
-        input.PointerReleased = _released;
-        _pressed = _released = false;
     }
 
     /// <summary>The host's key for a raylib key; <see cref="Key.Character"/> for keys the host does not act on.</summary>
@@ -87,8 +91,11 @@ internal sealed class RaylibInputPump
         {
             switch (e.Kind)
             {
-                case WindowEventKind.Button when e.Code == (int)MouseButton.Left:
-                    SetButton(e.Action != GlfwEventQueue.Release);
+                case WindowEventKind.Cursor:
+                    MoveCursor(new Vector2(e.X, e.Y));
+                    break;
+                case WindowEventKind.Button when ToPointerButton((MouseButton)e.Code) is { } button:
+                    SetButton(button, e.Action != GlfwEventQueue.Release);
                     break;
                 case WindowEventKind.Key when e.Action == GlfwEventQueue.Press
                     || (e.Action == GlfwEventQueue.Repeat && Array.IndexOf(Repeating, (KeyboardKey)e.Code) >= 0):
@@ -103,6 +110,13 @@ internal sealed class RaylibInputPump
 
     private void DrainRaylib()
     {
+        // Within one poll raylib keeps no order at all; the pointer goes first, as a click on a field
+        // before typing into it is the likely order.
+        MoveCursor(GetMousePosition());
+        SetButton(PointerButton.Primary, IsMouseButtonDown(MouseButton.Left));
+        SetButton(PointerButton.Secondary, IsMouseButtonDown(MouseButton.Right));
+        SetButton(PointerButton.Middle, IsMouseButtonDown(MouseButton.Middle));
+
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
         var control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
 
@@ -124,16 +138,22 @@ internal sealed class RaylibInputPump
         {
             AddCharacter(cp);
         }
-
-        SetButton(IsMouseButtonDown(MouseButton.Left));
     }
+
+    private static PointerButton? ToPointerButton(MouseButton button) => button switch
+    {
+        MouseButton.Left => PointerButton.Primary,
+        MouseButton.Right => PointerButton.Secondary,
+        MouseButton.Middle => PointerButton.Middle,
+        _ => null,
+    };
 
     private void AddCharacter(int codepoint)
     {
         // Control characters have keys of their own (Tab, Enter, Backspace) and never type text.
         if (codepoint >= 0x20 && codepoint != 0x7F)
         {
-            _pending.Add(KeyEvent.Typed(codepoint));
+            _pending.Add(InputEvent.Of(KeyEvent.Typed(codepoint)));
         }
     }
 
@@ -141,33 +161,38 @@ internal sealed class RaylibInputPump
     {
         if (key == KeyboardKey.V && control)
         {
-            _pending.Add(KeyEvent.Pasted(GetClipboardText_() ?? string.Empty));
+            _pending.Add(InputEvent.Of(KeyEvent.Pasted(GetClipboardText_() ?? string.Empty)));
             return;
         }
 
         var mapped = Map(key);
         if (mapped != Key.Character)
         {
-            _pending.Add(KeyEvent.Press(mapped, shift, control));
+            _pending.Add(InputEvent.Of(KeyEvent.Press(mapped, shift, control)));
         }
     }
 
-    private void SetButton(bool down)
+    private void MoveCursor(Vector2 at)
     {
-        if (down == _buttonDown)
+        if (at == _cursor)
         {
             return;
         }
 
-        if (down)
+        _cursor = at;
+        _pending.Add(InputEvent.Move(at));
+    }
+
+    private void SetButton(PointerButton button, bool down)
+    {
+        // A release whose press happened outside the window, or a repeated state, is no edge.
+        var bit = 1 << (int)button;
+        if (((_buttonsDown & bit) != 0) == down)
         {
-            _pressed = true;
-        }
-        else
-        {
-            _released = true;
+            return;
         }
 
-        _buttonDown = down;
+        _buttonsDown ^= bit;
+        _pending.Add(down ? InputEvent.Press(_cursor, button) : InputEvent.Release(_cursor, button));
     }
 }

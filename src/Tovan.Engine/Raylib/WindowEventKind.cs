@@ -4,6 +4,7 @@ namespace Tovan.Engine.Raylib;
 internal enum WindowEventKind
 {
     Button,
+    Cursor,
     Key,
     Character,
 }

@@ -7,7 +7,8 @@ namespace Tovan.Engine.UI;
 /// <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its fields and
 /// buttons in tree order, Enter presses its <see cref="CanvasGroup.MainButton"/>, and typed keys go to
 /// the focused element only while it is reachable in the front screen. Pointer input goes to the
-/// top-most element under the pointer whose groups all block raycasts.
+/// top-most element, at the spot of each press and release, whose groups all block raycasts. A
+/// frame's events are taken one at a time in the order they happened.
 /// </summary>
 public sealed class UiSystem
 {
@@ -66,23 +67,25 @@ public sealed class UiSystem
 
     internal void Process(InputSnapshot input)
     {
-        // A release and a new press in one frame with the button held at the end: the release came first.
-        if (input.PointerPressed && input.PointerReleased && input.PointerDown)
+        // One event at a time and in order: each one meets the tree as the events before it left it,
+        // so a click that changes screens or focus comes before the next press or key of the frame.
+        var events = input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            PointerUp(input.Pointer);
-            PointerDown(input.Pointer);
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.Key:
+                    Key(e.Key);
+                    break;
+                case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
+                    PointerDown(e.Position);
+                    break;
+                case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
+                    PointerUp(e.Position);
+                    break;
+            }
         }
-        else
-        {
-            if (input.PointerPressed)
-                PointerDown(input.Pointer);
-            if (input.PointerReleased)
-                PointerUp(input.Pointer);
-        }
-
-        var keys = input.Keys;
-        for (var i = 0; i < keys.Count; i++)
-            Key(keys[i]);
     }
 
     internal void Draw(IDrawSurface surface) => Draw(surface, Root, 1f);
@@ -134,6 +137,8 @@ public sealed class UiSystem
 
     private void PointerDown(System.Numerics.Vector2 point)
     {
+        // A press with no release since the last one (a release lost outside the window) drops that hold.
+        _held?.Held = false;
         var target = HitTest(point);
         if (target is Button button)
         {
@@ -206,8 +211,11 @@ public sealed class UiSystem
     {
         if (!group.BlocksRaycasts || !group.IsActive)
             return;
-        foreach (var child in group.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every Tab.
+        var children = group.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsActive)
                 continue;
             if (child is CanvasGroup inner)

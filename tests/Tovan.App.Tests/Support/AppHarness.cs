@@ -67,12 +67,7 @@ internal sealed class AppHarness : IDisposable
     public void Click(UiElement element)
     {
         var b = element.Bounds;
-        Frame(input: i =>
-        {
-            i.Pointer = new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2));
-            i.PointerPressed = true;
-            i.PointerReleased = true;
-        });
+        Frame(input: i => i.Tap(new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2))));
     }
 
     /// <summary>Clicks the field, then types <paramref name="text"/> into it.</summary>

@@ -21,10 +21,8 @@ internal sealed class Screen
 
     public string LastShot { get; private set; } = "";
 
-    // A person does not click twice within one frame: the pause after the release keeps the next
-    // press out of the frame that takes this release.
     public void Click(int x, int y) =>
-        Xdotool("mousemove", N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.1");
+        Xdotool("mousemove", N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
     /// <summary>Types ASCII letters and digits, one held key at a time.</summary>
     public void Type(string text)

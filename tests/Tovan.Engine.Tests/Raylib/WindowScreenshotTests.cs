@@ -160,6 +160,51 @@ public sealed class WindowScreenshotTests
         Assert.True(outline > passwordArea.W + passwordArea.H, $"the focus outline is missing ({outline} pixels); see {shot.PngPath}");
     }
 
+    [XvfbFact]
+    public void Clicks_and_typing_that_arrive_in_one_poll_each_land_where_they_happened_in_order()
+    {
+        var xdotool = XvfbDisplay.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (./test installs it).");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, account, password) = BuildScene();
+        var screen = (CanvasGroup)account.Parent!;
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("left", 40f), ("right", 260f) })
+        {
+            screen.Add(host.CreateObject(name).Add<Button>(b =>
+            {
+                b.Bounds = new Rect(x, 200, 180, 60);
+                b.AddClickListener(() => clicks.Add(name));
+            }));
+        }
+
+        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan one-poll test" }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(5);
+            var box = window.Letterbox;
+            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            string[] At(float x, float y)
+            {
+                var p = box.ToScreen(new Vector2(x, y)) + windowPos;
+                return ["mousemove", Px(p.X), Px(p.Y)];
+            }
+
+            // No frame runs while xdotool sends: everything waits for the window's next poll, which
+            // then holds both clicks, the click on the field and the keys typed after it.
+            string[] script = [.. At(100, 230), "click", "1", .. At(320, 230), "click", "1", .. At(100, 330), "click", "1", "type", "--delay", "0", "ab"];
+            Assert.Equal(0, display.Run(xdotool, script));
+            loop.Frames(3);
+
+            Assert.Equal(["left", "right"], clicks);
+            Assert.True(account.IsFocused, "the last click did not focus the field under it");
+            Assert.Equal("ab", account.Text);
+            Assert.Equal("", password.Text);
+        }
+
+        host.Shutdown();
+    }
+
     private static (EngineHost Host, TextInput Account, TextInput Password) BuildScene()
     {
         var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });

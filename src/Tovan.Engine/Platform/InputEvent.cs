@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Tovan.Engine.Platform;
+
+/// <summary>
+/// One thing the user did during a frame: a pointer move, press or release where it happened, or a key
+/// press or typed character. A frame's events are kept in the order they happened, so that a click and
+/// the keys typed after it, or two clicks in a row, are told apart however short the frame.
+/// </summary>
+/// <param name="Kind">What happened.</param>
+/// <param name="Position">Where the pointer was, in logical (480x800) coordinates; unused for keys.</param>
+/// <param name="Button">The button pressed or released; unused for moves and keys.</param>
+/// <param name="Key">The key or character for <see cref="InputEventKind.Key"/>; default otherwise.</param>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button, KeyEvent Key)
+{
+    /// <summary>A key press or typed character.</summary>
+    public static InputEvent Of(KeyEvent key) => new(InputEventKind.Key, default, default, key);
+
+    /// <summary>The pointer moved to <paramref name="position"/>.</summary>
+    public static InputEvent Move(Vector2 position) => new(InputEventKind.PointerMove, position, default, default);
+
+    /// <summary><paramref name="button"/> went down at <paramref name="position"/>.</summary>
+    public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Primary) =>
+        new(InputEventKind.PointerPress, position, button, default);
+
+    /// <summary><paramref name="button"/> went up at <paramref name="position"/>.</summary>
+    public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Primary) =>
+        new(InputEventKind.PointerRelease, position, button, default);
+
+    /// <summary>Whether this is a pointer press, release or move.</summary>
+    public bool IsPointer => Kind != InputEventKind.Key;
+}

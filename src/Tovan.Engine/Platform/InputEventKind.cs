@@ -1,0 +1,17 @@
+namespace Tovan.Engine.Platform;
+
+/// <summary>What an <see cref="InputEvent"/> is.</summary>
+public enum InputEventKind
+{
+    /// <summary>A key press or a typed character, in <see cref="InputEvent.Key"/>.</summary>
+    Key,
+
+    /// <summary>The pointer moved to <see cref="InputEvent.Position"/>.</summary>
+    PointerMove,
+
+    /// <summary>A pointer button went down at <see cref="InputEvent.Position"/>.</summary>
+    PointerPress,
+
+    /// <summary>A pointer button went up at <see cref="InputEvent.Position"/>.</summary>
+    PointerRelease,
+}
