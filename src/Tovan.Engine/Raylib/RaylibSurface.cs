@@ -13,6 +13,8 @@ namespace Tovan.Engine.Raylib;
 internal sealed unsafe class RaylibSurface : IDrawSurface
 {
     private readonly GlyphAtlas _atlas;
+    private (MeshKind Mesh, Matrix4x4 World, Rgba Colour)[] _meshes = new (MeshKind, Matrix4x4, Rgba)[4];
+    private int _meshCount;
     private Letterbox _box;
     private int _windowHeight;
     private int _windowWidth;
@@ -38,8 +40,54 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
 
     public void EndFrame() => EndScissorMode();
 
-    public void Begin3D()
+    // Meshes wait here until End3D, which knows then which pixels they can cover.
+    public void Begin3D() => _meshCount = 0;
+
+    public void DrawMesh(MeshKind mesh, in Matrix4x4 world, Rgba colour)
     {
+        if (_meshCount == _meshes.Length)
+        {
+            Array.Resize(ref _meshes, _meshes.Length * 2);
+        }
+
+        _meshes[_meshCount++] = (mesh, world, colour);
+    }
+
+    public void End3D()
+    {
+        if (_meshCount == 0)
+        {
+            return;
+        }
+
+        var near = 0.01;
+        var top = near * Math.Tan(Camera.FovY * 0.5 * Math.PI / 180.0);
+        var right = top * (_box.LogicalWidth / _box.LogicalHeight);
+        var viewProjection = Matrix4x4.CreateLookAt(Camera.Position, Camera.Target, Camera.Up)
+            * Matrix4x4.CreatePerspectiveOffCenter((float)-right, (float)right, (float)-top, (float)top, (float)near, 1000f);
+        var bounds = ViewBounds.Empty;
+        for (var i = 0; i < _meshCount; i++)
+        {
+            if (!ViewBounds.TryAdd(_meshes[i].World, viewProjection, _box, ref bounds))
+            {
+                bounds = new Vector4(_box.OffsetX, _box.OffsetY, _box.OffsetX + _box.ScreenWidth, _box.OffsetY + _box.ScreenHeight);
+                break;
+            }
+        }
+
+        var (x, y, width, height) = ViewBounds.ToPixels(bounds, _box);
+        if (width == 0 || height == 0)
+        {
+            return;
+        }
+
+        // The window's clear leaves depth alone (see RaylibWindow.BeginDraw): only the pixels the
+        // meshes can reach get a depth clear, through the colour mask so that no colour changes.
+        BeginScissorMode(x, y, width, height);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+
         BeginMode3D(Camera);
         // BeginMode3D sizes the projection to the whole window; the view lives in the letterboxed area.
         var w = (int)MathF.Round(_box.ScreenWidth);
@@ -47,14 +95,19 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         Rlgl.Viewport((int)_box.OffsetX, _windowHeight - (int)_box.OffsetY - h, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        var near = 0.01;
-        var top = near * Math.Tan(Camera.FovY * 0.5 * Math.PI / 180.0);
-        var right = top * (_box.LogicalWidth / _box.LogicalHeight);
         Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        for (var i = 0; i < _meshCount; i++)
+        {
+            DrawOne(_meshes[i].Mesh, _meshes[i].World, _meshes[i].Colour);
+        }
+
+        EndMode3D();
+        Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
+        EndClip();
     }
 
-    public void DrawMesh(MeshKind mesh, in Matrix4x4 world, Rgba colour)
+    private static void DrawOne(MeshKind mesh, in Matrix4x4 world, Rgba colour)
     {
         // A System.Numerics matrix (row vectors) has the memory layout OpenGL reads as column vectors.
         var m = world;
@@ -113,12 +166,6 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
         (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
     ];
-
-    public void End3D()
-    {
-        EndMode3D();
-        Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
-    }
 
     public void FillRect(Rect rect, Rgba colour)
     {
