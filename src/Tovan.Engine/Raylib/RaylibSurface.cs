@@ -15,6 +15,8 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
     private readonly GlyphAtlas _atlas;
     private (MeshKind Mesh, Matrix4x4 World, Rgba Colour)[] _meshes = new (MeshKind, Matrix4x4, Rgba)[4];
     private int _meshCount;
+    private DrawCommand[] _commands = new DrawCommand[64];
+    private int _commandCount;
     private Letterbox _box;
     private int _windowHeight;
     private int _windowWidth;
@@ -35,10 +37,52 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         _box = box;
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
-        BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.ScreenWidth), (int)MathF.Ceiling(box.ScreenHeight));
+        _commandCount = 0;
+        Scissor(ViewClip);
     }
 
-    public void EndFrame() => EndScissorMode();
+    /// <summary>Draws the frame's 2D calls, less what later opaque fills paint over.</summary>
+    public void EndFrame()
+    {
+        var commands = _commands.AsSpan(0, _commandCount);
+        Occlusion.TrimCovered(commands, ViewClip);
+        foreach (var c in commands)
+        {
+            if (c.Kind == DrawKind.Fill && c.IsEmpty)
+            {
+                continue;
+            }
+
+            switch (c.Kind)
+            {
+                case DrawKind.Fill:
+                    DrawRectangleRec(new Rectangle(c.Area.X, c.Area.Y, c.Area.Z - c.Area.X, c.Area.W - c.Area.Y), ToColor(c.Colour));
+                    break;
+                case DrawKind.Outline:
+                    DrawRectangleLinesEx(new Rectangle(c.Area.X, c.Area.Y, c.Area.Z - c.Area.X, c.Area.W - c.Area.Y), c.Size, ToColor(c.Colour));
+                    break;
+                case DrawKind.Text:
+                    _atlas.Draw(c.Text!, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, ToColor(c.Colour));
+                    break;
+                case DrawKind.Clip:
+                    Scissor(c.Area);
+                    break;
+            }
+        }
+
+        _commandCount = 0;
+        EndScissorMode();
+    }
+
+    private void Record(in DrawCommand command)
+    {
+        if (_commandCount == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        _commands[_commandCount++] = command;
+    }
 
     // Meshes wait here until End3D, which knows then which pixels they can cover.
     public void Begin3D() => _meshCount = 0;
@@ -104,7 +148,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
 
         EndMode3D();
         Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
-        EndClip();
+        Scissor(ViewClip);
     }
 
     private static void DrawOne(MeshKind mesh, in Matrix4x4 world, Rgba colour)
@@ -174,7 +218,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        DrawRectangleRec(ToScreen(rect), ToColor(colour));
+        Record(new DrawCommand(DrawKind.Fill, ToScreen(rect), colour));
     }
 
     public void DrawRectOutline(Rect rect, float thickness, Rgba colour)
@@ -184,7 +228,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        DrawRectangleLinesEx(ToScreen(rect), MathF.Max(1f, thickness * _box.Scale), ToColor(colour));
+        Record(new DrawCommand(DrawKind.Outline, ToScreen(rect), colour, MathF.Max(1f, thickness * _box.Scale)));
     }
 
     public void DrawText(string text, Vector2 position, float size, Rgba colour)
@@ -194,7 +238,8 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        _atlas.Draw(text, _box.ToScreen(position), GlyphAtlas.PixelSizeFor(size * _box.Scale), ToColor(colour));
+        var at = _box.ToScreen(position);
+        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), text));
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
@@ -210,18 +255,28 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         var r = ToScreen(rect);
         var x0 = MathF.Max(r.X, _box.OffsetX);
         var y0 = MathF.Max(r.Y, _box.OffsetY);
-        var x1 = MathF.Min(r.X + r.Width, _box.OffsetX + _box.ScreenWidth);
-        var y1 = MathF.Min(r.Y + r.Height, _box.OffsetY + _box.ScreenHeight);
-        BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), Math.Max(0, (int)MathF.Ceiling(x1 - x0)), Math.Max(0, (int)MathF.Ceiling(y1 - y0)));
+        var x1 = MathF.Min(r.Z, _box.OffsetX + _box.ScreenWidth);
+        var y1 = MathF.Min(r.W, _box.OffsetY + _box.ScreenHeight);
+        var left = MathF.Floor(x0);
+        var top = MathF.Floor(y0);
+        Record(new DrawCommand(DrawKind.Clip, new Vector4(left, top, left + MathF.Max(0, MathF.Ceiling(x1 - x0)), top + MathF.Max(0, MathF.Ceiling(y1 - y0))), default));
     }
 
-    public void EndClip() =>
-        BeginScissorMode((int)_box.OffsetX, (int)_box.OffsetY, (int)MathF.Ceiling(_box.ScreenWidth), (int)MathF.Ceiling(_box.ScreenHeight));
+    public void EndClip() => Record(new DrawCommand(DrawKind.Clip, ViewClip, default));
 
-    private Rectangle ToScreen(Rect rect)
+    /// <summary>The whole pixels of the letterboxed view, as (x0, y0, x1, y1).</summary>
+    private Vector4 ViewClip => new(
+        _box.OffsetX,
+        _box.OffsetY,
+        _box.OffsetX + MathF.Ceiling(_box.ScreenWidth),
+        _box.OffsetY + MathF.Ceiling(_box.ScreenHeight));
+
+    private static void Scissor(Vector4 r) => BeginScissorMode((int)r.X, (int)r.Y, (int)(r.Z - r.X), (int)(r.W - r.Y));
+
+    private Vector4 ToScreen(Rect rect)
     {
         var topLeft = _box.ToScreen(new Vector2(rect.X, rect.Y));
-        return new Rectangle(topLeft.X, topLeft.Y, MathF.Max(0, rect.Width) * _box.Scale, MathF.Max(0, rect.Height) * _box.Scale);
+        return new Vector4(topLeft.X, topLeft.Y, topLeft.X + (MathF.Max(0, rect.Width) * _box.Scale), topLeft.Y + (MathF.Max(0, rect.Height) * _box.Scale));
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
