@@ -17,6 +17,49 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
     private int _meshCount;
     private DrawCommand[] _commands = new DrawCommand[64];
     private int _commandCount;
+    private Shader _flatShader;
+    private bool _flat;
+
+    private Shader FlatShader
+    {
+        get
+        {
+            // raylib hands back its default shader if this one does not compile, which draws the same.
+            if (_flatShader.Id == 0)
+            {
+                _flatShader = LoadShaderFromMemory(FlatVertex, FlatFragment);
+            }
+
+            return _flatShader;
+        }
+    }
+
+    /// <summary>Frees what the surface holds on the GPU; the window calls it before it closes.</summary>
+    public void Unload()
+    {
+        if (_flatShader.Id != 0 && _flatShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            UnloadShader(_flatShader);
+        }
+
+        _flatShader = default;
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private Letterbox _box;
     private int _windowHeight;
     private int _windowWidth;
@@ -48,6 +91,24 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         Occlusion.TrimCovered(commands, ViewClip);
         foreach (var c in commands)
         {
+            // Fills and outlines need no texture: a shader that only passes the colour on saves
+            // the software rasteriser a texture fetch per pixel (the same colour: raylib's own
+            // shader multiplies it by a white texel). Text keeps raylib's shader for the atlas.
+            var flat = c.Kind is DrawKind.Fill or DrawKind.Outline;
+            if (flat != _flat && c.Kind != DrawKind.Clip)
+            {
+                if (flat)
+                {
+                    BeginShaderMode(FlatShader);
+                }
+                else
+                {
+                    EndShaderMode();
+                }
+
+                _flat = flat;
+            }
+
             if (c.Kind == DrawKind.Fill && c.IsEmpty)
             {
                 continue;
@@ -68,6 +129,12 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
                     Scissor(c.Area);
                     break;
             }
+        }
+
+        if (_flat)
+        {
+            EndShaderMode();
+            _flat = false;
         }
 
         _commandCount = 0;

@@ -154,6 +154,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         }
 
         _atlas.Dispose();
+        _surface.Unload();
         CloseWindow();
         GlfwEventQueue.Reset();
         _open = false;
