@@ -208,10 +208,14 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         Rlgl.LoadIdentity();
         Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        // The meshes are shaded per face in their vertex colours and need no texture either.
+        BeginShaderMode(FlatShader);
         for (var i = 0; i < _meshCount; i++)
         {
             DrawOne(_meshes[i].Mesh, _meshes[i].World, _meshes[i].Colour);
         }
+
+        EndShaderMode();
 
         EndMode3D();
         Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
