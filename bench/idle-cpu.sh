@@ -8,7 +8,9 @@
 # two seconds, then reads utime+stime of the process from /proc/<pid>/stat before and after
 # [seconds] (default 10) and prints the share of one core. Goal: under 5%.
 # The window is 480x800 unless a size is given; a small one shows the cost of the loop itself,
-# apart from the pixels that a software rasteriser (Xvfb has no GPU) fills.
+# apart from the pixels that a software rasteriser (Xvfb has no GPU) fills. The floor of a window
+# that only clears and presents, at the same size:
+#   bench/idle-cpu.sh 10 60 480x800 -- dotnet bench/Tovan.Benchmarks/bin/Release/net10.0/Tovan.Benchmarks.dll idle-window 15 60 480x800 empty
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

@@ -21,8 +21,31 @@ internal static class IdleWindow
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 15;
         var fps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
         var size = (args.Length > 2 ? args[2] : "480x800").Split('x');
+        // "empty" draws nothing but the window's clear: the floor that the window's own frames cost.
+        var empty = args.Length > 3 && args[3] == "empty";
 
         var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
+        if (!empty)
+        {
+            BuildScene(host);
+        }
+
+        using var window = new RaylibWindow(new RaylibWindowOptions
+        {
+            Title = "Tovan idle",
+            FramesPerSecond = fps,
+            Width = int.Parse(size[0], CultureInfo.InvariantCulture),
+            Height = int.Parse(size[1], CultureInfo.InvariantCulture),
+        });
+        var clock = Stopwatch.StartNew();
+        host.Routines.Start(CloseAfter(window, seconds));
+        host.Run(window);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle-window: {host.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:F2} s = {host.Clock.FrameCount / clock.Elapsed.TotalSeconds:F1} fps"));
+        return 0;
+    }
+
+    private static void BuildScene(EngineHost host)
+    {
         TextInput? focus = null;
         foreach (var (name, title) in new[] { ("Group_SignUp", "註冊帳號"), ("Group_Loading", "載入中"), ("Group_SignIn", "歡迎使用語音助理") })
         {
@@ -43,19 +66,6 @@ internal static class IdleWindow
         cube.Add<Turning>();
         cube.Transform.Position = new Vector3(0, -2.5f, 0);
         cube.Transform.Scale = new Vector3(1.5f);
-
-        using var window = new RaylibWindow(new RaylibWindowOptions
-        {
-            Title = "Tovan idle",
-            FramesPerSecond = fps,
-            Width = int.Parse(size[0], CultureInfo.InvariantCulture),
-            Height = int.Parse(size[1], CultureInfo.InvariantCulture),
-        });
-        var clock = Stopwatch.StartNew();
-        host.Routines.Start(CloseAfter(window, seconds));
-        host.Run(window);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle-window: {host.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:F2} s = {host.Clock.FrameCount / clock.Elapsed.TotalSeconds:F1} fps"));
-        return 0;
     }
 
     private static System.Collections.IEnumerator CloseAfter(RaylibWindow window, double seconds)

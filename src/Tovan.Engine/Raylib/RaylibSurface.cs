@@ -13,6 +13,53 @@ namespace Tovan.Engine.Raylib;
 internal sealed unsafe class RaylibSurface : IDrawSurface
 {
     private readonly GlyphAtlas _atlas;
+    private (MeshKind Mesh, Matrix4x4 World, Rgba Colour)[] _meshes = new (MeshKind, Matrix4x4, Rgba)[4];
+    private int _meshCount;
+    private DrawCommand[] _commands = new DrawCommand[64];
+    private int _commandCount;
+    private Shader _flatShader;
+    private bool _flat;
+
+    private Shader FlatShader
+    {
+        get
+        {
+            // raylib hands back its default shader if this one does not compile, which draws the same.
+            if (_flatShader.Id == 0)
+            {
+                _flatShader = LoadShaderFromMemory(FlatVertex, FlatFragment);
+            }
+
+            return _flatShader;
+        }
+    }
+
+    /// <summary>Frees what the surface holds on the GPU; the window calls it before it closes.</summary>
+    public void Unload()
+    {
+        if (_flatShader.Id != 0 && _flatShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            UnloadShader(_flatShader);
+        }
+
+        _flatShader = default;
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private Letterbox _box;
     private int _windowHeight;
     private int _windowWidth;
@@ -33,13 +80,125 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         _box = box;
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
-        BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.ScreenWidth), (int)MathF.Ceiling(box.ScreenHeight));
+        _commandCount = 0;
+        Scissor(ViewClip);
     }
 
-    public void EndFrame() => EndScissorMode();
-
-    public void Begin3D()
+    /// <summary>Draws the frame's 2D calls, less what later opaque fills paint over.</summary>
+    public void EndFrame()
     {
+        var commands = _commands.AsSpan(0, _commandCount);
+        Occlusion.TrimCovered(commands, ViewClip);
+        foreach (var c in commands)
+        {
+            // Fills and outlines need no texture: a shader that only passes the colour on saves
+            // the software rasteriser a texture fetch per pixel (the same colour: raylib's own
+            // shader multiplies it by a white texel). Text keeps raylib's shader for the atlas.
+            var flat = c.Kind is DrawKind.Fill or DrawKind.Outline;
+            if (flat != _flat && c.Kind != DrawKind.Clip)
+            {
+                if (flat)
+                {
+                    BeginShaderMode(FlatShader);
+                }
+                else
+                {
+                    EndShaderMode();
+                }
+
+                _flat = flat;
+            }
+
+            if (c.Kind == DrawKind.Fill && c.IsEmpty)
+            {
+                continue;
+            }
+
+            switch (c.Kind)
+            {
+                case DrawKind.Fill:
+                    DrawRectangleRec(new Rectangle(c.Area.X, c.Area.Y, c.Area.Z - c.Area.X, c.Area.W - c.Area.Y), ToColor(c.Colour));
+                    break;
+                case DrawKind.Outline:
+                    DrawRectangleLinesEx(new Rectangle(c.Area.X, c.Area.Y, c.Area.Z - c.Area.X, c.Area.W - c.Area.Y), c.Size, ToColor(c.Colour));
+                    break;
+                case DrawKind.Text:
+                    _atlas.Draw(c.Text!, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, ToColor(c.Colour));
+                    break;
+                case DrawKind.Clip:
+                    Scissor(c.Area);
+                    break;
+            }
+        }
+
+        if (_flat)
+        {
+            EndShaderMode();
+            _flat = false;
+        }
+
+        _commandCount = 0;
+        EndScissorMode();
+    }
+
+    private void Record(in DrawCommand command)
+    {
+        if (_commandCount == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        _commands[_commandCount++] = command;
+    }
+
+    // Meshes wait here until End3D, which knows then which pixels they can cover.
+    public void Begin3D() => _meshCount = 0;
+
+    public void DrawMesh(MeshKind mesh, in Matrix4x4 world, Rgba colour)
+    {
+        if (_meshCount == _meshes.Length)
+        {
+            Array.Resize(ref _meshes, _meshes.Length * 2);
+        }
+
+        _meshes[_meshCount++] = (mesh, world, colour);
+    }
+
+    public void End3D()
+    {
+        if (_meshCount == 0)
+        {
+            return;
+        }
+
+        var near = 0.01;
+        var top = near * Math.Tan(Camera.FovY * 0.5 * Math.PI / 180.0);
+        var right = top * (_box.LogicalWidth / _box.LogicalHeight);
+        var viewProjection = Matrix4x4.CreateLookAt(Camera.Position, Camera.Target, Camera.Up)
+            * Matrix4x4.CreatePerspectiveOffCenter((float)-right, (float)right, (float)-top, (float)top, (float)near, 1000f);
+        var bounds = ViewBounds.Empty;
+        for (var i = 0; i < _meshCount; i++)
+        {
+            if (!ViewBounds.TryAdd(_meshes[i].World, viewProjection, _box, ref bounds))
+            {
+                bounds = new Vector4(_box.OffsetX, _box.OffsetY, _box.OffsetX + _box.ScreenWidth, _box.OffsetY + _box.ScreenHeight);
+                break;
+            }
+        }
+
+        var (x, y, width, height) = ViewBounds.ToPixels(bounds, _box);
+        if (width == 0 || height == 0)
+        {
+            return;
+        }
+
+        // The window's clear leaves depth alone (see RaylibWindow.BeginDraw): only the pixels the
+        // meshes can reach get a depth clear, through the colour mask so that no colour changes.
+        BeginScissorMode(x, y, width, height);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+
         BeginMode3D(Camera);
         // BeginMode3D sizes the projection to the whole window; the view lives in the letterboxed area.
         var w = (int)MathF.Round(_box.ScreenWidth);
@@ -47,14 +206,23 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         Rlgl.Viewport((int)_box.OffsetX, _windowHeight - (int)_box.OffsetY - h, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        var near = 0.01;
-        var top = near * Math.Tan(Camera.FovY * 0.5 * Math.PI / 180.0);
-        var right = top * (_box.LogicalWidth / _box.LogicalHeight);
         Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        // The meshes are shaded per face in their vertex colours and need no texture either.
+        BeginShaderMode(FlatShader);
+        for (var i = 0; i < _meshCount; i++)
+        {
+            DrawOne(_meshes[i].Mesh, _meshes[i].World, _meshes[i].Colour);
+        }
+
+        EndShaderMode();
+
+        EndMode3D();
+        Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
+        Scissor(ViewClip);
     }
 
-    public void DrawMesh(MeshKind mesh, in Matrix4x4 world, Rgba colour)
+    private static void DrawOne(MeshKind mesh, in Matrix4x4 world, Rgba colour)
     {
         // A System.Numerics matrix (row vectors) has the memory layout OpenGL reads as column vectors.
         var m = world;
@@ -114,12 +282,6 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
     ];
 
-    public void End3D()
-    {
-        EndMode3D();
-        Rlgl.Viewport(0, 0, _windowWidth, _windowHeight);
-    }
-
     public void FillRect(Rect rect, Rgba colour)
     {
         if (colour.A == 0)
@@ -127,7 +289,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        DrawRectangleRec(ToScreen(rect), ToColor(colour));
+        Record(new DrawCommand(DrawKind.Fill, ToScreen(rect), colour));
     }
 
     public void DrawRectOutline(Rect rect, float thickness, Rgba colour)
@@ -137,7 +299,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        DrawRectangleLinesEx(ToScreen(rect), MathF.Max(1f, thickness * _box.Scale), ToColor(colour));
+        Record(new DrawCommand(DrawKind.Outline, ToScreen(rect), colour, MathF.Max(1f, thickness * _box.Scale)));
     }
 
     public void DrawText(string text, Vector2 position, float size, Rgba colour)
@@ -147,7 +309,8 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
             return;
         }
 
-        _atlas.Draw(text, _box.ToScreen(position), GlyphAtlas.PixelSizeFor(size * _box.Scale), ToColor(colour));
+        var at = _box.ToScreen(position);
+        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), text));
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
@@ -163,18 +326,28 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         var r = ToScreen(rect);
         var x0 = MathF.Max(r.X, _box.OffsetX);
         var y0 = MathF.Max(r.Y, _box.OffsetY);
-        var x1 = MathF.Min(r.X + r.Width, _box.OffsetX + _box.ScreenWidth);
-        var y1 = MathF.Min(r.Y + r.Height, _box.OffsetY + _box.ScreenHeight);
-        BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), Math.Max(0, (int)MathF.Ceiling(x1 - x0)), Math.Max(0, (int)MathF.Ceiling(y1 - y0)));
+        var x1 = MathF.Min(r.Z, _box.OffsetX + _box.ScreenWidth);
+        var y1 = MathF.Min(r.W, _box.OffsetY + _box.ScreenHeight);
+        var left = MathF.Floor(x0);
+        var top = MathF.Floor(y0);
+        Record(new DrawCommand(DrawKind.Clip, new Vector4(left, top, left + MathF.Max(0, MathF.Ceiling(x1 - x0)), top + MathF.Max(0, MathF.Ceiling(y1 - y0))), default));
     }
 
-    public void EndClip() =>
-        BeginScissorMode((int)_box.OffsetX, (int)_box.OffsetY, (int)MathF.Ceiling(_box.ScreenWidth), (int)MathF.Ceiling(_box.ScreenHeight));
+    public void EndClip() => Record(new DrawCommand(DrawKind.Clip, ViewClip, default));
 
-    private Rectangle ToScreen(Rect rect)
+    /// <summary>The whole pixels of the letterboxed view, as (x0, y0, x1, y1).</summary>
+    private Vector4 ViewClip => new(
+        _box.OffsetX,
+        _box.OffsetY,
+        _box.OffsetX + MathF.Ceiling(_box.ScreenWidth),
+        _box.OffsetY + MathF.Ceiling(_box.ScreenHeight));
+
+    private static void Scissor(Vector4 r) => BeginScissorMode((int)r.X, (int)r.Y, (int)(r.Z - r.X), (int)(r.W - r.Y));
+
+    private Vector4 ToScreen(Rect rect)
     {
         var topLeft = _box.ToScreen(new Vector2(rect.X, rect.Y));
-        return new Rectangle(topLeft.X, topLeft.Y, MathF.Max(0, rect.Width) * _box.Scale, MathF.Max(0, rect.Height) * _box.Scale);
+        return new Vector4(topLeft.X, topLeft.Y, topLeft.X + (MathF.Max(0, rect.Width) * _box.Scale), topLeft.Y + (MathF.Max(0, rect.Height) * _box.Scale));
     }
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);

@@ -118,8 +118,13 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
         // One clear of the whole window, then the bars as rectangles: every cleared pixel costs a
-        // software rasteriser real time, and most windows show little or no bar.
+        // software rasteriser real time, and most windows show little or no bar. The clear leaves
+        // the depth buffer alone (the depth mask gates glClear): the 3D pass clears depth only where
+        // its meshes can reach, and the 2D pass never reads it. Measured under Xvfb at 480x800, the
+        // depth half of a whole-window clear cost about 5% of a core at 60 fps.
+        Rlgl.DisableDepthMask();
         ClearBackground(_background);
+        Rlgl.EnableDepthMask();
         DrawRectangle(0, 0, (int)box.OffsetX, height, _bars);
         DrawRectangle((int)(box.OffsetX + box.ScreenWidth), 0, width, height, _bars);
         DrawRectangle(0, 0, width, (int)box.OffsetY, _bars);
@@ -149,6 +154,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         }
 
         _atlas.Dispose();
+        _surface.Unload();
         CloseWindow();
         GlfwEventQueue.Reset();
         _open = false;
