@@ -1,4 +1,5 @@
 using Tovan.EndToEnd.Tests.Support;
+using Tovan.Tests.Shared;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -33,7 +34,7 @@ public sealed class SignUpAndSignInTests : IDisposable
     {
         var account = "mei" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         const string password = "Blue42sky";
-        using var display = Xvfb.Start(480, 800);
+        using var display = XvfbServer.Start(480, 800);
         using var backend = DevBackend.Start(_folder);
         using var app = new ChildProcess(
             "dotnet",

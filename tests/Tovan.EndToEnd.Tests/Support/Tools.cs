@@ -1,15 +1,12 @@
 using System.Diagnostics;
+using Tovan.Tests.Shared;
 
 namespace Tovan.EndToEnd.Tests.Support;
 
 /// <summary>The programs the window test drives, found on the PATH.</summary>
 internal static class Tools
 {
-    public static string? Find(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program))
-            .FirstOrDefault(File.Exists);
+    public static string? Find(string program) => XvfbServer.FindOnPath(program);
 
     /// <summary>Why the window test cannot run here, or null when it can.</summary>
     public static string? Missing()

@@ -1,57 +1,21 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
+using Tovan.Tests.Shared;
 
 namespace Tovan.Engine.Tests.Raylib;
 
 /// <summary>A private X server for window tests, on a display number it picks itself.</summary>
 internal sealed partial class XvfbDisplay : IDisposable
 {
-    private readonly Process _server;
+    private readonly XvfbServer _server;
 
-    private XvfbDisplay(Process server, string display)
-    {
-        _server = server;
-        Name = display;
-    }
+    private XvfbDisplay(XvfbServer server) => _server = server;
 
-    public string Name { get; }
+    public string Name => _server.Display;
 
     public static string? XvfbPath { get; } = FindOnPath("Xvfb");
 
-    public static XvfbDisplay Start(int width, int height)
-    {
-        if (XvfbPath is null)
-        {
-            throw new InvalidOperationException("Xvfb is not installed.");
-        }
-
-        // -displayfd makes the server take the first free display number and write it to us,
-        // so parallel test runs never collide on a fixed number.
-        var psi = new ProcessStartInfo(XvfbPath)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
-        {
-            psi.ArgumentList.Add(arg);
-        }
-
-        var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
-        if (line is null || !int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-        {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException($"Xvfb did not report its display (got '{line}').");
-        }
-
-        return new XvfbDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
-    }
+    public static XvfbDisplay Start(int width, int height) => new(XvfbServer.Start(width, height));
 
     /// <summary>
     /// Points this process's native code at the display. raylib opens its X connection from the C
@@ -115,27 +79,9 @@ internal sealed partial class XvfbDisplay : IDisposable
         return p;
     }
 
-    public static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program))
-            .FirstOrDefault(File.Exists);
+    public static string? FindOnPath(string program) => XvfbServer.FindOnPath(program);
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(5_000);
-            }
-        }
-        finally
-        {
-            _server.Dispose();
-        }
-    }
+    public void Dispose() => _server.Dispose();
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
