@@ -9,11 +9,7 @@ public sealed class UILoading : SceneComponent
     private CanvasGroup canvasGroup = null!;
 
     /// <summary>Shows the overlay (opacity 1, input blocked) or hides it (opacity 0, input passes). There is no nesting count.</summary>
-    public void SetLoadingUI(bool isLoading)
-    {
-        canvasGroup.Alpha = isLoading ? 1 : 0;
-        canvasGroup.BlocksRaycasts = isLoading;
-    }
+    public void SetLoadingUI(bool isLoading) => canvasGroup.SetShown(isLoading);
 
     /// <inheritdoc/>
     protected override void OnCreated() => canvasGroup = Object.Find<CanvasGroup>()!;

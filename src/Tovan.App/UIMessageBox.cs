@@ -20,8 +20,7 @@ public sealed class UIMessageBox : SceneComponent
     public void Show(string message)
     {
         Text_Message.Text = message;
-        canvasGroup.Alpha = 1;
-        canvasGroup.BlocksRaycasts = true;
+        canvasGroup.SetShown(true);
         confirmCallback = null;
     }
 
@@ -36,8 +35,7 @@ public sealed class UIMessageBox : SceneComponent
     public void Hide()
     {
         Text_Message.Text = "";
-        canvasGroup.Alpha = 0;
-        canvasGroup.BlocksRaycasts = false;
+        canvasGroup.SetShown(false);
     }
 
     /// <inheritdoc/>

@@ -46,9 +46,7 @@ public sealed class UISignIn : SceneComponent
     public void OnSignUp()
     {
         var init = Registered.Get<Init>();
-        init.Group_SignIn.Alpha = 0;
-        init.Group_SignIn.BlocksRaycasts = false;
-        init.Group_SignUp.Alpha = 1;
-        init.Group_SignUp.BlocksRaycasts = true;
+        init.Group_SignIn.SetShown(false);
+        init.Group_SignUp.SetShown(true);
     }
 }

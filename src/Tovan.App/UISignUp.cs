@@ -63,10 +63,8 @@ public sealed class UISignUp : SceneComponent
     public void OnReturn()
     {
         var init = Registered.Get<Init>();
-        init.Group_SignIn.Alpha = 1;
-        init.Group_SignIn.BlocksRaycasts = true;
-        init.Group_SignUp.Alpha = 0;
-        init.Group_SignUp.BlocksRaycasts = false;
+        init.Group_SignIn.SetShown(true);
+        init.Group_SignUp.SetShown(false);
         InputField_Account.Text = "";
         InputField_Password.Text = "";
         InputField_PasswordConfirm.Text = "";
