@@ -1,20 +1,14 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using BenchmarkDotNet.Attributes;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Refit;
 using Tovan.Rest.Api;
 using Tovan.Rest.Client;
 using Tovan.Rest.Model;
+using Tovan.Tests.Shared;
 
 namespace Tovan.Benchmarks.Api;
 
@@ -44,13 +38,7 @@ public class SignInBenchmarks
     [GlobalSetup]
     public async Task SetUp()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        _server = builder.Build();
-        _server.MapPost(Path, () => Results.Text(Reply, "application/json"));
-        await _server.StartAsync();
-        var baseUrl = _server.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
+        (_server, var baseUrl) = await LoopbackKestrel.StartAsync(app => app.MapPost(Path, () => Results.Text(Reply, "application/json")));
 
         _http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
         _signInUri = new Uri(new Uri(baseUrl), Path);

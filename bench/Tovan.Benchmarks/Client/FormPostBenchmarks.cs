@@ -1,14 +1,9 @@
 using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Tovan.Rest.Client;
+using Tovan.Tests.Shared;
 using ClientHttpMethod = Tovan.Rest.Client.HttpMethod;
 
 namespace Tovan.Benchmarks.Client;
@@ -32,18 +27,12 @@ public class FormPostBenchmarks
     [GlobalSetup]
     public async Task StartAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        _server = builder.Build();
-        _server.MapPost(Path, async context =>
+        (_server, var address) = await LoopbackKestrel.StartAsync(app => app.MapPost(Path, async context =>
         {
             var form = await context.Request.ReadFormAsync();
             context.Response.ContentType = "application/json; charset=utf-8";
             await context.Response.WriteAsync(form.Count == 2 ? Reply : "{}");
-        });
-        await _server.StartAsync();
-        var address = _server.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        }));
         _baseUrl = new Uri(address);
 
         _httpClient = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
