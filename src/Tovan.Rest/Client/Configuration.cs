@@ -27,6 +27,9 @@ public class Configuration : IReadableConfiguration
     /// <summary>The time-out of a new configuration, in milliseconds.</summary>
     public const int DefaultTimeout = 100000;
 
+    /// <summary>The <see cref="MaxResponseBytes"/> of a new configuration: 64 MiB.</summary>
+    public const long DefaultMaxResponseBytes = 64L * 1024 * 1024;
+
     /// <summary>Taken only while <see cref="Default"/> is replaced.</summary>
     protected static readonly object GlobalConfigSync = new();
 
@@ -44,6 +47,7 @@ public class Configuration : IReadableConfiguration
     private string _tempFolderPath = Path.GetTempPath();
     private ApiClient? _apiClient;
     private string _basePath = DefaultBasePath;
+    private long _maxResponseBytes = DefaultMaxResponseBytes;
 
     /// <summary>
     /// Creates a configuration for the default server with empty header and key maps, a time-out of
@@ -140,6 +144,21 @@ public class Configuration : IReadableConfiguration
 
     /// <summary>The User-Agent text sent with every request, synchronous and asynchronous.</summary>
     public virtual string UserAgent { get; set; }
+
+    /// <summary>
+    /// The largest reply body the client reads, in bytes, downloads included. A longer reply ends as a
+    /// failed exchange (status 0) whose message names the limit.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Written with a value below 1.</exception>
+    public virtual long MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxResponseBytes = value;
+        }
+    }
 
     /// <summary>Stored only; no part of the client reads it.</summary>
     public virtual string? Username { get; set; }

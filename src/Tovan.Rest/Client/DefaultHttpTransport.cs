@@ -20,6 +20,7 @@ namespace Tovan.Rest.Client;
 public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 {
     private readonly HttpClient _client;
+    private readonly bool _ownsClient = true;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
 
@@ -34,6 +35,23 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         {
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
+    }
+
+    /// <summary>
+    /// Creates a transport for <paramref name="baseUrl"/> over a client made elsewhere, such as one from
+    /// an <c>IHttpClientFactory</c>. The transport applies its own base URL, time-out and user agent to
+    /// each request, so the client's <see cref="HttpClient.BaseAddress"/> is not used; its
+    /// <see cref="HttpClient.Timeout"/> still applies and should be infinite. The client is not disposed
+    /// with the transport.
+    /// </summary>
+    /// <param name="baseUrl">An absolute URL.</param>
+    /// <param name="client">The client to send through.</param>
+    public DefaultHttpTransport(Uri baseUrl, HttpClient client)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        _baseUrl = CheckAbsolute(baseUrl);
+        _client = client;
+        _ownsClient = false;
     }
 
     /// <inheritdoc/>
@@ -79,7 +97,13 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         SendAsync(request, async: true, cancellationToken);
 
     /// <inheritdoc/>
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_ownsClient)
+        {
+            _client.Dispose();
+        }
+    }
 
     // With async false nothing here awaits anything incomplete, so the task is already finished when it is returned.
     private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, CancellationToken cancellationToken)

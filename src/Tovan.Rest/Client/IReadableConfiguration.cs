@@ -30,6 +30,9 @@ public interface IReadableConfiguration
     /// <summary>The User-Agent text sent with every request.</summary>
     string UserAgent { get; }
 
+    /// <summary>The largest reply body the client reads, in bytes.</summary>
+    long MaxResponseBytes { get; }
+
     /// <summary>The stored user name; no part of the client reads it.</summary>
     string? Username { get; }
 
