@@ -18,9 +18,7 @@ internal sealed class FormInput
     /// <summary>The longest text a sample reply quotes back, so that no reply outgrows its request by much.</summary>
     public const int MaxQuotedLength = 65_536;
 
-    private const int MaxFormValueLength = 10 * 1024 * 1024;
-
-    /// <summary>The same cap as the framework's form reader puts on URL-encoded fields.</summary>
+    /// <summary>The same cap on fields as the framework's form reader has.</summary>
     private const int MaxParts = 1024;
 
     /// <summary>RFC 2046 allows boundaries of 1 to 70 characters.</summary>
@@ -44,23 +42,10 @@ internal sealed class FormInput
     public static FormInput FromQuery(QueryString query)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        var text = query.Value is { Length: > 1 } value ? value.AsSpan(1) : [];
-        foreach (var range in text.Split('&'))
+        if (query.Value is { Length: > 1 } text)
         {
-            var pair = text[range];
-            if (pair.IsEmpty)
-            {
-                continue;
-            }
-
-            if (fields.Count >= MaxParts)
-            {
-                throw new BadInputException($"more than {MaxParts} query fields");
-            }
-
-            var equals = pair.IndexOf('=');
-            var name = Unescape(equals < 0 ? pair : pair[..equals]);
-            fields.TryAdd(name, equals < 0 ? "" : Unescape(pair[(equals + 1)..]));
+            var bytes = Encoding.UTF8.GetBytes(text, 1, text.Length - 1);
+            ParseUrlEncoded(bytes, bytes.Length, fields);
         }
 
         return new FormInput(fields, []);
@@ -83,21 +68,11 @@ internal sealed class FormInput
 
         if (contentType.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
         {
-            var reader = new FormPipeReader(request.BodyReader, StrictUtf8) { ValueLengthLimit = MaxFormValueLength };
-            Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
-            try
-            {
-                form = await reader.ReadFormAsync(context.RequestAborted);
-            }
-            catch (DecoderFallbackException)
-            {
-                throw new BadInputException(NotUtf8);
-            }
-
-            foreach (var (name, values) in form)
-            {
-                fields[name] = values.Count > 0 ? values[0] ?? "" : "";
-            }
+            // Read whole (the body limit bounds it) and decoded here: the framework's readers keep a
+            // "%FF" that is not UTF-8 as those three characters, which a real "%25FF" also gives.
+            using var body = new MemoryStream(request.ContentLength is { } length and <= DevServerHost.MaxBodySize ? (int)length : 0);
+            await request.Body.CopyToAsync(body, context.RequestAborted);
+            ParseUrlEncoded(body.GetBuffer(), (int)body.Length, fields);
         }
         else if (contentType.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
         {
@@ -219,15 +194,37 @@ internal sealed class FormInput
     private static string Bounded(string name, string value, int maxLength) =>
         value.Length <= maxLength ? value : throw new BadInputException($"field \"{name}\" is over {maxLength} characters");
 
-    private static string Unescape(ReadOnlySpan<char> escaped)
+    /// <summary>Splits name=value pairs on '&amp;' and undoes escapes and '+' on bytes, so that each text is judged as UTF-8 whole.</summary>
+    private static void ParseUrlEncoded(byte[] text, int length, Dictionary<string, string> fields)
     {
-        // Escapes and '+' are undone on bytes, so that the text is judged as UTF-8 once, whole.
+        var count = 0;
+        for (var start = 0; start < length;)
+        {
+            var end = Array.IndexOf(text, (byte)'&', start, length - start);
+            end = end < 0 ? length : end;
+            if (end > start)
+            {
+                if (++count > MaxParts)
+                {
+                    throw new BadInputException($"more than {MaxParts} form fields");
+                }
+
+                var equals = Array.IndexOf(text, (byte)'=', start, end - start);
+                var name = Unescape(text, start, (equals < 0 ? end : equals) - start);
+                fields.TryAdd(name, equals < 0 ? "" : Unescape(text, equals + 1, end - equals - 1));
+            }
+
+            start = end + 1;
+        }
+    }
+
+    private static string Unescape(byte[] text, int offset, int count)
+    {
         try
         {
-            var raw = StrictUtf8.GetBytes(escaped.ToString());
-            return StrictUtf8.GetString(System.Net.WebUtility.UrlDecodeToBytes(raw, 0, raw.Length));
+            return StrictUtf8.GetString(System.Net.WebUtility.UrlDecodeToBytes(text, offset, count));
         }
-        catch (Exception e) when (e is DecoderFallbackException or EncoderFallbackException)
+        catch (DecoderFallbackException)
         {
             throw new BadInputException(NotUtf8);
         }
