@@ -4,11 +4,23 @@
 //   dotnet run -c Release --project bench/Tovan.DevServer.Load -- [requests] [clients] [iterations]
 //
 // Exits 1 when any answer is wrong or the server holds more descriptors afterwards.
+//
+// The memory check sends hostile requests at once, each a 10 MB form whose "images" is ten
+// million commas, and reads the server's peak resident memory (VmHWM) from /proc:
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- memory [at once] [rounds] [limit MB]
+//
+// Exits 1 when the peak reaches the limit (600 MB unless given) or an answer is not a 400.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+
+if (args is ["memory", .. var memoryArgs])
+{
+    return await MemoryCheckAsync(memoryArgs);
+}
 
 var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
 var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
@@ -63,6 +75,78 @@ finally
     server.Kill(entireProcessTree: true);
     server.WaitForExit();
     Directory.Delete(folder, recursive: true);
+}
+
+static async Task<int> MemoryCheckAsync(string[] args)
+{
+    var atOnce = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 4;
+    var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+    var limitMb = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+    var folder = Directory.CreateTempSubdirectory("tovan-devserver-memory-").FullName;
+    using var server = StartServer(Path.Combine(folder, "devserver.db"), 1000, out var baseAddress);
+    try
+    {
+        using var http = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromMinutes(5) };
+        Check((await CallAsync(http, "/user/commonUserSignUp", "memory")).GetProperty("result").GetInt32() == 0, "sign-up failed");
+        var token = (await CallAsync(http, "/user/commonUserSignIn", "memory")).GetProperty("data").GetProperty("token").GetString()!;
+        var body = System.Text.Encoding.ASCII.GetBytes("requirement=x&images=" + new string(',', 10_000_000));
+        using (var fair = await SendAsync(http, token, System.Text.Encoding.ASCII.GetBytes("requirement=x&images=aGVsbG8=")))
+        {
+            Check(fair.IsSuccessStatusCode, $"a fair request answered {(int)fair.StatusCode}");
+        }
+
+        var before = Memory(server.Id);
+        var statuses = new List<int>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var replies = await Task.WhenAll(Enumerable.Range(0, atOnce).Select(async _ =>
+            {
+                using var response = await SendAsync(http, token, body);
+                return (int)response.StatusCode;
+            }));
+            statuses.AddRange(replies);
+        }
+
+        var after = Memory(server.Id);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+            hostile requests: {rounds} rounds of {atOnce} at once, each {body.Length / 1e6:0.0} MB of "images" commas, answered {string.Join(", ", statuses.Distinct())}
+            server peak resident memory (VmHWM): {before.PeakMb:0} MB before, {after.PeakMb:0} MB after (limit {limitMb} MB)
+            server resident memory (VmRSS): {before.ResidentMb:0} MB before, {after.ResidentMb:0} MB after
+            """));
+        Check(statuses.All(s => s == 400), "a hostile request was not answered 400");
+        Check(after.PeakMb < limitMb, $"the server's peak resident memory reached {after.PeakMb:0} MB");
+        return 0;
+    }
+    catch (LoadCheckFailure failure)
+    {
+        Console.Error.WriteLine($"memory check failed: {failure.Message}");
+        return 1;
+    }
+    finally
+    {
+        server.Kill(entireProcessTree: true);
+        server.WaitForExit();
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+static async Task<HttpResponseMessage> SendAsync(HttpClient http, string token, byte[] body)
+{
+    using var request = new HttpRequestMessage(HttpMethod.Post, "/ai/vision/imagebase64ToText") { Content = new ByteArrayContent(body) };
+    request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+    request.Headers.Add("token", token);
+    var response = await http.SendAsync(request);
+    await response.Content.LoadIntoBufferAsync();
+    return response;
+}
+
+// Peak and current resident memory of a process, in MB (10^6 bytes), from its /proc status (in KiB).
+static (double PeakMb, double ResidentMb) Memory(int pid)
+{
+    double Field(string[] lines, string name) =>
+        double.Parse(lines.Single(l => l.StartsWith(name, StringComparison.Ordinal))[name.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024 / 1e6;
+    var status = File.ReadAllLines($"/proc/{pid}/status");
+    return (Field(status, "VmHWM:"), Field(status, "VmRSS:"));
 }
 
 static async Task<double[]> RunAsync(int count, Uri baseAddress, int clients, ConcurrentDictionary<string, byte> tokens)

@@ -81,7 +81,7 @@ internal static class DevServerHost
                 }
 
                 var input = HttpMethods.IsGet(context.Request.Method)
-                    ? FormInput.FromQuery(context.Request.Query)
+                    ? FormInput.FromQuery(context.Request.QueryString)
                     : await FormInput.ReadAsync(context);
                 return endpoint.Reply(input) is { } body ? ReplyJson.Reply(body) : Results.NoContent();
             });

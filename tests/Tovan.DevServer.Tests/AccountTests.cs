@@ -162,9 +162,9 @@ public class AccountTests
     [InlineData("使用者名稱")]
     [InlineData("a&b=c%20d+e")]
     [InlineData("  spaced  ")]
-    [InlineData("line\nbreak\ttab")]
     [InlineData("😀 emoji")]
-    [InlineData("nul\0inside")]
+    [InlineData("no\u00A0break\u00A0space")]
+    [InlineData("\uFFFD\uFFFDZ")]
     public async Task Hostile_account_names_are_stored_verbatim(string account)
     {
         await using var server = await InProcessServer.StartAsync();
@@ -175,6 +175,122 @@ public class AccountTests
         Assert.Equal(["bystander", account], DataFile.Accounts(server.DataFile).Select(r => r.Account));
         Assert.Equal(0, Result(await server.Client.SignInAsync(account, "pw")));
         Assert.NotEqual(0, Result(await server.Client.SignUpAsync(account, "pw")));
+    }
+
+    [Theory]
+    [InlineData("nul\0inside")]
+    [InlineData("line\nbreak\ttab")]
+    [InlineData("tab\t")]
+    [InlineData("\u001Funit separator")]
+    [InlineData("delete\u007F")]
+    [InlineData("next\u0085line")]
+    [InlineData("\u009Fapplication command")]
+    public async Task Names_with_a_control_character_fail_like_an_empty_name_and_store_nothing(string account)
+    {
+        await using var server = await InProcessServer.StartAsync();
+        var empty = Result(await server.Client.SignUpAsync("", "pw"));
+
+        var reply = await server.Client.SignUpAsync(account, "pw");
+
+        Assert.NotEqual(0, empty);
+        Assert.Equal(empty, Result(reply));
+        Assert.Equal(0, DataFile.Count(server.DataFile, "accounts"));
+    }
+
+    public static TheoryData<string, string> OneNameTwoForms => new()
+    {
+        { "caf\u00E9", "cafe\u0301" },
+        { "cafe\u0301", "caf\u00E9" },
+        { "\uD55C\uAE00", "\u1112\u1161\u11AB\u1100\u1173\u11AF" },
+        { "\u212Bngstr\u00F6m", "\u00C5ngstro\u0308m" },
+        { "\u1E9B\u0323", "\u017F\u0323\u0307" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneNameTwoForms))]
+    public async Task A_name_typed_in_another_normalisation_form_is_the_same_account(string first, string second)
+    {
+        await using var server = await InProcessServer.StartAsync();
+        Assert.NotEqual(first, second);
+
+        var signUp = await server.Client.SignUpAsync(first, "pw");
+        var again = await server.Client.SignUpAsync(second, "other pw");
+
+        Assert.Equal(0, Result(signUp));
+        Assert.Equal((int)SignInResult.AccountExists, Result(again));
+        Assert.Equal([first.Normalize(NormalizationForm.FormC)], DataFile.Accounts(server.DataFile).Select(r => r.Account));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(first, "pw")));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(second, "pw")));
+        Assert.NotEqual(0, Result(await server.Client.SignInAsync(second, "other pw")));
+    }
+
+    [Fact]
+    public async Task Passwords_are_hashed_as_typed_without_normalisation()
+    {
+        await using var server = await InProcessServer.StartAsync();
+        await server.Client.SignUpAsync("ivan", "caf\u00E9");
+
+        Assert.Equal((int)SignInResult.WrongAccountOrPassword, Result(await server.Client.SignInAsync("ivan", "cafe\u0301")));
+        Assert.Equal(0, Result(await server.Client.SignInAsync("ivan", "caf\u00E9")));
+    }
+
+    [Fact]
+    public async Task Names_an_older_server_stored_unnormalised_are_kept_and_still_sign_in()
+    {
+        const string Composed = "caf\u00E9", Decomposed = "cafe\u0301";
+        const string Twin = "no\u00EBl", TwinDecomposed = "noe\u0308l";
+        using var folder = new TempFolder();
+        await using (var older = await InProcessServer.StartOnAsync(folder))
+        {
+            await older.Client.SignUpAsync(Composed, "legacy pw");
+            // Byte-wise comparison let an older server store one name twice, in both forms.
+            await older.Client.SignUpAsync(Twin, "composed pw");
+            await older.Client.SignUpAsync("twin-to-be", "decomposed pw");
+        }
+
+        DataFile.Rename(folder.DataFile, Composed, Decomposed);
+        DataFile.Rename(folder.DataFile, "twin-to-be", TwinDecomposed);
+
+        await using var server = await InProcessServer.StartOnAsync(folder);
+
+        Assert.Equal(0, Result(await server.Client.SignInAsync(Decomposed, "legacy pw")));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(Composed, "legacy pw")));
+        Assert.Equal((int)SignInResult.AccountExists, Result(await server.Client.SignUpAsync(Composed, "taker")));
+        Assert.Equal((int)SignInResult.AccountExists, Result(await server.Client.SignUpAsync(Decomposed, "taker")));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(Twin, "composed pw")));
+        Assert.Equal(0, Result(await server.Client.SignInAsync(TwinDecomposed, "decomposed pw")));
+        Assert.NotEqual(0, Result(await server.Client.SignInAsync(TwinDecomposed, "composed pw")));
+        Assert.Equal([Decomposed, Twin, TwinDecomposed], DataFile.Accounts(folder.DataFile).Select(r => r.Account));
+    }
+
+    [Theory]
+    [InlineData(1000, 2000)]
+    [InlineData(3000, 1000)]
+    public async Task A_sign_in_rehashes_a_password_stored_at_another_iteration_count(int stored, int current)
+    {
+        using var folder = new TempFolder();
+        await using (var older = await InProcessServer.StartOnAsync(folder, $"--DevServer:Pbkdf2Iterations={stored}"))
+        {
+            await older.Client.SignUpAsync("judy", "pw");
+        }
+
+        var before = DataFile.Credentials(folder.DataFile, "judy");
+        await using var server = await InProcessServer.StartOnAsync(folder, $"--DevServer:Pbkdf2Iterations={current}");
+
+        Assert.NotEqual(0, Result(await server.Client.SignInAsync("judy", "wrong")));
+        var afterFailure = DataFile.Credentials(folder.DataFile, "judy");
+        Assert.Equal(0, Result(await server.Client.SignInAsync("judy", "pw")));
+        var rehashed = DataFile.Credentials(folder.DataFile, "judy");
+        Assert.Equal(0, Result(await server.Client.SignInAsync("judy", "pw")));
+        var afterAgain = DataFile.Credentials(folder.DataFile, "judy");
+
+        Assert.Equal(stored, before.Iterations);
+        Assert.Equal((before.Salt, before.Hash, stored), (afterFailure.Salt, afterFailure.Hash, afterFailure.Iterations), SameCredentials);
+        Assert.Equal(current, rehashed.Iterations);
+        Assert.NotEqual(before.Salt, rehashed.Salt);
+        Assert.Equal(PasswordHasher.Hash("pw", rehashed.Salt, current), rehashed.Hash);
+        Assert.Equal(rehashed, afterAgain, SameCredentials);
+        Assert.NotEqual(0, Result(await server.Client.SignInAsync("judy", "wrong")));
     }
 
     [Fact]
@@ -204,9 +320,19 @@ public class AccountTests
         Assert.Contains(requestLines, line => line.Contains("POST /user/commonUserSignIn 200", StringComparison.Ordinal));
     }
 
+    private static readonly CredentialsComparer SameCredentials = new();
+
     private static string ToBase64(string base64Url)
     {
         var text = base64Url.Replace('-', '+').Replace('_', '/');
         return text.PadRight(text.Length + (4 - text.Length % 4) % 4, '=');
+    }
+
+    private sealed class CredentialsComparer : IEqualityComparer<(byte[] Salt, byte[] Hash, int Iterations)>
+    {
+        public bool Equals((byte[] Salt, byte[] Hash, int Iterations) x, (byte[] Salt, byte[] Hash, int Iterations) y) =>
+            x.Salt.AsSpan().SequenceEqual(y.Salt) && x.Hash.AsSpan().SequenceEqual(y.Hash) && x.Iterations == y.Iterations;
+
+        public int GetHashCode((byte[] Salt, byte[] Hash, int Iterations) obj) => obj.Iterations;
     }
 }

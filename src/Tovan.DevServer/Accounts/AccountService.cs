@@ -13,6 +13,7 @@ internal sealed class AccountService
     private readonly AccountStore _store;
     private readonly SignInThrottle _throttle;
     private readonly DevServerOptions _options;
+    private readonly AccountNames _names;
     private readonly byte[] _decoySalt = PasswordHasher.NewSalt();
     private readonly byte[] _decoyHash = RandomNumberGenerator.GetBytes(PasswordHasher.HashSize);
 
@@ -21,11 +22,16 @@ internal sealed class AccountService
         _store = store;
         _throttle = throttle;
         _options = options;
+        _names = new AccountNames(store.NamesNotInFormC(), store.Exists);
     }
 
-    public SignInResult SignUp(string? account, string? password)
+    public SignInResult SignUp(string? sent, string? password)
     {
-        if (!IsValid(account, MaxAccountLength) || !IsValid(password, MaxPasswordLength))
+        // Control characters are refused for new names only: an older server stored them, and
+        // those accounts still sign in.
+        if (!IsValid(sent, MaxAccountLength) || !IsValid(password, MaxPasswordLength)
+            || sent.AsSpan().ContainsAnyInRange('\u0000', '\u001F') || sent.AsSpan().ContainsAnyInRange('\u007F', '\u009F')
+            || _names.StoredName(sent) is not { } account || !IsValid(account, MaxAccountLength))
         {
             return SignInResult.InvalidField;
         }
@@ -41,9 +47,9 @@ internal sealed class AccountService
         return _store.TryAdd(account, salt, hash, _options.Pbkdf2Iterations) ? SignInResult.Success : SignInResult.AccountExists;
     }
 
-    public (SignInResult Result, string? Token, long LastOnlineAt) SignIn(string? account, string? password)
+    public (SignInResult Result, string? Token, long LastOnlineAt) SignIn(string? sent, string? password)
     {
-        if (!IsValid(account, MaxAccountLength) || !IsValid(password, MaxPasswordLength))
+        if (!IsValid(sent, MaxAccountLength) || !IsValid(password, MaxPasswordLength) || _names.StoredName(sent) is not { } account)
         {
             return (SignInResult.InvalidField, null, 0);
         }
@@ -71,6 +77,14 @@ internal sealed class AccountService
             }
 
             succeeded = true;
+            if (stored.Iterations != _options.Pbkdf2Iterations)
+            {
+                // The stored count decides how long a sign-in takes; left alone after a change of
+                // the setting, it would tell this account apart from the unknown names.
+                var salt = PasswordHasher.NewSalt();
+                _store.Rehash(stored.Id, stored.Iterations, salt, PasswordHasher.Hash(password, salt, _options.Pbkdf2Iterations), _options.Pbkdf2Iterations);
+            }
+
             var token = RandomNumberGenerator.GetBytes(TokenSize);
             var previous = _store.RecordSignIn(stored.Id, AccountStore.HashToken(token), _options.TokenLifetime);
             return (SignInResult.Success, Base64Url.EncodeToString(token), previous);

@@ -66,6 +66,29 @@ internal sealed class AccountStore
         }
     }
 
+    /// <summary>
+    /// The stored names not in Unicode normalisation form C, by id. Only an older server wrote
+    /// such names: this one stores every new name in that form.
+    /// </summary>
+    public List<string> NamesNotInFormC()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT account FROM accounts ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read())
+        {
+            var name = reader.GetString(0);
+            if (!AccountNames.IsInFormC(name))
+            {
+                names.Add(name);
+            }
+        }
+
+        return names;
+    }
+
     public bool Exists(string account)
     {
         using var connection = Open();
@@ -85,6 +108,29 @@ internal sealed class AccountStore
         return reader.Read()
             ? new StoredAccount(reader.GetInt64(0), (byte[])reader[1], (byte[])reader[2], reader.GetInt32(3))
             : null;
+    }
+
+    /// <summary>
+    /// Replaces a password hash made with <paramref name="oldIterations"/>; a concurrent sign-in
+    /// that already replaced it wins, so the stored salt and hash always belong together.
+    /// </summary>
+    public void Rehash(long accountId, int oldIterations, byte[] salt, byte[] hash, int iterations)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            UPDATE accounts SET salt = $salt, hash = $hash, iterations = $iterations
+            WHERE id = $id AND iterations = $old
+            """;
+        command.Parameters.AddWithValue("$salt", salt);
+        command.Parameters.AddWithValue("$hash", hash);
+        command.Parameters.AddWithValue("$iterations", iterations);
+        command.Parameters.AddWithValue("$id", accountId);
+        command.Parameters.AddWithValue("$old", oldIterations);
+        lock (_writeGate)
+        {
+            command.ExecuteNonQuery();
+        }
     }
 
     /// <summary>

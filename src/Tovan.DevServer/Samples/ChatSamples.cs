@@ -26,7 +26,7 @@ internal static class ChatSamples
     public static object IotInteract(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var environment = input.Text("environment") ?? "";
+        var environment = input.ShortText("environment") ?? "";
         return new
         {
             result = 0,
@@ -42,8 +42,8 @@ internal static class ChatSamples
     public static object PersonalAssistant(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var date = input.Text("date") ?? "2026-01-01";
-        var (lat, lng) = (input.Decimal("latitude") ?? 25.0478m, input.Decimal("longitude") ?? 121.5170m);
+        var date = input.ShortText("date") ?? "2026-01-01";
+        var (lat, lng) = (input.Latitude("latitude") ?? 25.0478m, input.Longitude("longitude") ?? 121.5170m);
         return new
         {
             result = 0,

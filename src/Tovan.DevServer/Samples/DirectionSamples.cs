@@ -21,7 +21,7 @@ internal static class DirectionSamples
     public static object OptimalTravelRoute(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var (lat, lng) = (input.Decimal("latitude"), input.Decimal("longitude"));
+        var (lat, lng) = (input.Latitude("latitude"), input.Longitude("longitude"));
         var start = lat is { } a && lng is { } b ? (a, b) : (25.0478m, 121.5170m);
         return Directions("目前位置", start, requirement, StableNumbers.Place(requirement));
     }

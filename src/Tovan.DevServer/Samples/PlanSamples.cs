@@ -70,7 +70,7 @@ internal static class PlanSamples
             _ when requirement.Contains('到', StringComparison.Ordinal) || requirement.Contains(" to ", StringComparison.OrdinalIgnoreCase) => "getOriginAndDestination",
             _ => "getOther",
         };
-        var (lat, lng) = (input.Decimal("latitude"), input.Decimal("longitude"));
+        var (lat, lng) = (input.Latitude("latitude"), input.Longitude("longitude"));
         return new
         {
             result = 0,

@@ -42,10 +42,10 @@ internal static class SampleCatalog
 
     private static SampleEndpoint Post(string path, Func<Web.FormInput, object?> reply) => new("POST", path, reply);
 
-    /// <summary>The embedding endpoints take their text and answer nothing.</summary>
+    /// <summary>The embedding endpoints take their text, of any length the body allows, and answer nothing.</summary>
     private static object? Accept(Web.FormInput input, string field)
     {
-        input.RequiredText(field);
+        input.RequiredText(field, int.MaxValue);
         return null;
     }
 }

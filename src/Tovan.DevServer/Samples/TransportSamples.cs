@@ -10,7 +10,7 @@ internal static class TransportSamples
         var city = input.RequiredText("city");
         var route = input.RequiredText("routeName");
         var start = input.RequiredText("startStopName");
-        var end = input.Text("endStopName") ?? "終點站";
+        var end = input.ShortText("endStopName") ?? "終點站";
         var direction = input.Decimal("direction") ?? 0m;
         var wait = StableNumbers.Between($"{city}/{route}/{start}/{direction}", 1, 20) * 60;
         return new
@@ -60,8 +60,8 @@ internal static class TransportSamples
         var origin = input.RequiredText("originStopName");
         var destination = input.RequiredText("destinationStopName");
         // The coordinates are optional; read them so that a malformed one is refused.
-        _ = (input.Decimal("originLongitude"), input.Decimal("originLatitude"),
-            input.Decimal("destinationLongitude"), input.Decimal("destinationLatitude"));
+        _ = (input.Longitude("originLongitude"), input.Latitude("originLatitude"),
+            input.Longitude("destinationLongitude"), input.Latitude("destinationLatitude"));
         var number = StableNumbers.Between(origin + destination, 100, 899);
         return new
         {

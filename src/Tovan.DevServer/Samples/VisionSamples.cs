@@ -8,29 +8,42 @@ namespace Tovan.DevServer.Samples;
 /// </summary>
 internal static class VisionSamples
 {
+    /// <summary>The most images one request may have described: each adds to the reply.</summary>
+    public const int MaxImages = 16;
+
     public static object Image2Text(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var sizes = input.FilesNamed("images").Select(f => f.Length).ToArray();
+        var files = input.FilesNamed("images");
+        CheckCount(files.Count);
+        var sizes = files.Select(f => f.Length).ToArray();
         return new { result = 0, data = Completion(requirement, sizes, "chioces") };
     }
 
     public static object ImageBase64ToText(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var mimetype = input.Text("mimetype") ?? "image/png";
-        var images = input.Text("images") is { Length: > 0 } joined ? joined.Split(',') : [];
-        var sizes = images.Select(image => DecodedLength(image)).ToArray();
+        var mimetype = input.ShortText("mimetype") ?? "image/png";
+        var joined = input.Text("images") ?? "";
+        // Counted before the split, which would make one string per comma.
+        CheckCount(joined.Length == 0 ? 0 : joined.AsSpan().Count(',') + 1);
+        var sizes = joined.Length == 0 ? [] : joined.Split(',').Select(DecodedLength).ToArray();
         return new { result = 0, data = Completion($"{requirement}（{mimetype}）", sizes, "choices") };
     }
 
-    private static long DecodedLength(string base64)
+    private static void CheckCount(int count)
     {
-        var buffer = new byte[base64.Length * 3 / 4 + 3];
-        return Convert.TryFromBase64String(base64, buffer, out var written)
-            ? written
-            : throw new BadInputException("field \"images\" holds text that is not base64");
+        if (count > MaxImages)
+        {
+            throw new BadInputException($"at most {MaxImages} images per request");
+        }
     }
+
+    /// <summary>Validates without decoding, so that a large image costs no second copy.</summary>
+    private static long DecodedLength(string base64) =>
+        System.Buffers.Text.Base64.IsValid(base64, out var length)
+            ? length
+            : throw new BadInputException("field \"images\" holds text that is not base64");
 
     private static Dictionary<string, object> Completion(string requirement, long[] sizes, string choicesMember)
     {

@@ -2,7 +2,8 @@ namespace Tovan.DevServer.Web;
 
 /// <summary>
 /// Turns bad input into a 400 or 413 with a short message, and any other failure into a bare
-/// 500, so that no stack trace reaches a client and the process keeps serving.
+/// 500, so that no stack trace reaches a client and the process keeps serving. A refusal
+/// that has no body yet (the router's 404 and 405) gets the same short message.
 /// </summary>
 internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> logger)
 {
@@ -11,6 +12,11 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         try
         {
             await next(context);
+            var response = context.Response;
+            if (response.StatusCode >= 400 && !response.HasStarted && response.ContentLength is null && string.IsNullOrEmpty(response.ContentType))
+            {
+                await ReplyJson.Error(response.StatusCode, Refusal(response.StatusCode)).ExecuteAsync(context);
+            }
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -29,12 +35,38 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             };
             if (status >= 500)
             {
-                LogFailure(logger, e.GetType().Name, e.Message);
+                LogFailure(logger, e.GetType().Name, LoggableText(e.Message));
             }
 
             context.Response.Clear();
             await ReplyJson.Error(status, message).ExecuteAsync(context);
         }
+    }
+
+    private static string Refusal(int status) => status switch
+    {
+        StatusCodes.Status404NotFound => "no endpoint at this path",
+        StatusCodes.Status405MethodNotAllowed => "method not allowed at this path",
+        _ => Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(status) is { Length: > 0 } phrase
+            ? phrase.ToLowerInvariant()
+            : "request refused",
+    };
+
+    /// <summary>
+    /// A failure's message is kept for whoever has to fix it, but input that ends up in one (a
+    /// library that quotes what it refused) must neither fill the log nor forge lines in it.
+    /// </summary>
+    private static string LoggableText(string message)
+    {
+        const int MaxLength = 200;
+        var text = message.Length > MaxLength ? message[..MaxLength] + "…" : message;
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            }
+        });
     }
 
     [LoggerMessage(EventId = 2, Level = LogLevel.Error, Message = "request failed: {Kind}: {Message}")]

@@ -20,6 +20,29 @@ public static class DataFile
         return rows;
     }
 
+    /// <summary>The stored salt, hash and PBKDF2 iteration count of one account.</summary>
+    public static (byte[] Salt, byte[] Hash, int Iterations) Credentials(string path, string account)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT salt, hash, iterations FROM accounts WHERE account = $account";
+        command.Parameters.AddWithValue("$account", account);
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read(), $"no account {account}");
+        return ((byte[])reader[0], (byte[])reader[1], reader.GetInt32(2));
+    }
+
+    /// <summary>Renames a stored account behind the server's back, as a row written by an older server.</summary>
+    public static void Rename(string path, string from, string to)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE accounts SET account = $to WHERE account = $from";
+        command.Parameters.AddWithValue("$from", from);
+        command.Parameters.AddWithValue("$to", to);
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
     public static long Count(string path, string table)
     {
         using var connection = Open(path);
