@@ -100,7 +100,7 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Each_reply_schema_has_the_json_names_and_kinds_of_the_record_the_client_reads_it_into()
+    public async Task Each_reply_schema_has_the_json_names_and_kinds_of_the_record_the_client_reads_it_into_both_ways()
     {
         var document = await DocumentAsync();
         var problems = new List<string>();
@@ -227,6 +227,11 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
         var members = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.GetCustomAttribute<JsonPropertyNameAttribute>() is not null)
             .ToDictionary(p => p.GetCustomAttribute<JsonPropertyNameAttribute>()!.Name, StringComparer.Ordinal);
+        foreach (var missing in members.Keys.Except((schema["properties"]?.AsObject() ?? []).Select(p => p.Key)))
+        {
+            problems.Add($"{where}.{missing}: a member of {type.Name}, not documented");
+        }
+
         foreach (var (name, member) in schema["properties"]?.AsObject() ?? [])
         {
             if (!members.TryGetValue(name, out var property))
