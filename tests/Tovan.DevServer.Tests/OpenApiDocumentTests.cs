@@ -26,6 +26,20 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
     }
 
     [Fact]
+    public async Task The_document_reads_back_as_valid_openapi_with_no_errors_or_warnings()
+    {
+        using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/openapi/v1.json"));
+        var text = await response.Content.ReadAsStringAsync();
+
+        var read = Microsoft.OpenApi.OpenApiDocument.Parse(text, "json");
+
+        Assert.Equal(Microsoft.OpenApi.OpenApiSpecVersion.OpenApi3_1, read.Diagnostic!.SpecificationVersion);
+        Assert.Empty(read.Diagnostic.Errors.Select(e => e.ToString()));
+        Assert.Empty(read.Diagnostic.Warnings.Select(e => e.ToString()));
+        Assert.Empty(Microsoft.OpenApi.OpenApiElementExtensions.Validate(read.Document!, Microsoft.OpenApi.ValidationRuleSet.GetDefaultRuleSet())!.Select(e => e.ToString()));
+    }
+
+    [Fact]
     public async Task The_document_and_the_client_have_the_same_endpoints_both_ways()
     {
         var documented = DocumentSurface.Operations(await DocumentAsync()).Select(o => o.Method + " " + o.Path).ToHashSet();
