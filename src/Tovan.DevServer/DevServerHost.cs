@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tovan.DevServer.Accounts;
+using Tovan.DevServer.OpenApi;
 using Tovan.DevServer.Samples;
 using Tovan.DevServer.Web;
 
@@ -45,6 +46,7 @@ internal static class DevServerHost
         builder.Services.AddSingleton(services =>
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddDevServerOpenApi();
 
         configure?.Invoke(builder);
 
@@ -54,6 +56,7 @@ internal static class DevServerHost
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ErrorReplies>();
+        app.MapDevServerOpenApi();
 
         app.MapPost("/user/commonUserSignUp", async (HttpContext context, AccountService accounts) =>
         {

@@ -8,7 +8,7 @@ internal static class RepositoryPaths
     // bin/<configuration>/<framework>/ of this test project.
     private static DirectoryInfo Here => new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
 
-    private static string Configuration => Here.Parent!.Name;
+    public static string Configuration => Here.Parent!.Name;
 
     private static string Framework => Here.Name;
 

@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.OpenApi;
+using Microsoft.OpenApi;
+using Scalar.AspNetCore;
+using Tovan.DevServer.Samples;
+
+namespace Tovan.DevServer.OpenApi;
+
+/// <summary>
+/// The backend's OpenAPI document ("/openapi/v1.json") and its reference page ("/scalar"). The document is
+/// written by Microsoft.AspNetCore.OpenApi; what it cannot see, because the handlers read their input by
+/// hand and answer with anonymous records, comes from <see cref="EndpointDocs"/> and the sample replies.
+/// </summary>
+internal static class DevServerOpenApi
+{
+    public const string DocumentPath = "/openapi/v1.json";
+    public const string PagePath = "/scalar";
+    private const string TokenScheme = "token";
+
+    public static void AddDevServerOpenApi(this IServiceCollection services) =>
+        services.AddOpenApi("v1", options =>
+        {
+            options.OpenApiVersion = OpenApiSpecVersion.OpenApi3_1;
+            options.AddDocumentTransformer((document, _, _) =>
+            {
+                DescribeDocument(document);
+                return Task.CompletedTask;
+            });
+            options.AddOperationTransformer(async (operation, context, cancellationToken) =>
+            {
+                var description = context.Description;
+                if (EndpointDocs.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
+                {
+                    await DescribeAsync(operation, doc, context.Document, cancellationToken);
+                }
+            });
+        });
+
+    public static void MapDevServerOpenApi(this WebApplication app)
+    {
+        app.MapOpenApi("/openapi/{documentName}.json");
+
+        // The page's script and styles are served from the package's own assets; nothing is fetched from
+        // elsewhere, and the parts that would call out (fonts, telemetry, the agent, the hosted tools) are off.
+        app.MapScalarApiReference(PagePath, page => page
+            .WithTitle("Tovan development backend")
+            .WithOpenApiRoutePattern(DocumentPath)
+            .ExpandAllTags()
+            .HideDeveloperTools()
+            .AddPreferredSecuritySchemes(TokenScheme)
+            .DisableDefaultFonts()
+            .DisableTelemetry()
+            .DisableAgent()
+            .DisableMcp());
+    }
+
+    private static void DescribeDocument(OpenApiDocument document)
+    {
+        document.Info = new OpenApiInfo
+        {
+            Title = "Tovan development backend",
+            Version = "v1",
+            Description = "Real accounts and sample replies for every endpoint of the Tovan AI service backend. "
+                + "Sign up and sign in, then send the sign-in token in the \"token\" header of every other call.",
+        };
+        document.Components ??= new OpenApiComponents();
+        document.Components.SecuritySchemes = new Dictionary<string, IOpenApiSecurityScheme>
+        {
+            [TokenScheme] = new OpenApiSecurityScheme
+            {
+                Type = SecuritySchemeType.ApiKey,
+                In = ParameterLocation.Header,
+                Name = "token",
+                Description = "The token that /user/commonUserSignIn answers with.",
+            },
+        };
+        document.Tags = new HashSet<OpenApiTag>
+        {
+            new() { Name = "user", Description = "Sign-up and sign-in." },
+            new() { Name = "ai", Description = "Chat, the assistants, IoT, tours, transport and vision." },
+            new() { Name = "embedding", Description = "Questions and context for the embeddings." },
+            new() { Name = "example", Description = "The example lists." },
+            new() { Name = "notification", Description = "The notification sync." },
+        };
+    }
+
+    private static async Task DescribeAsync(OpenApiOperation operation, EndpointDoc doc, OpenApiDocument? document, CancellationToken cancellationToken)
+    {
+        operation.OperationId = doc.OperationId;
+        operation.Summary = doc.Summary;
+        operation.Description = doc.Description;
+        operation.Tags = new HashSet<OpenApiTagReference> { new(doc.Tag, document) };
+
+        if (doc.Method == "GET")
+        {
+            operation.Parameters = [.. doc.Inputs.Select(input => (IOpenApiParameter)new OpenApiParameter
+            {
+                Name = input.Name,
+                In = ParameterLocation.Query,
+                Required = input.Required,
+                Description = input.Description,
+                Schema = InputSchema(input),
+            })];
+        }
+        else if (doc.Inputs.Count > 0)
+        {
+            var form = new OpenApiSchema
+            {
+                Type = JsonSchemaType.Object,
+                Properties = doc.Inputs.ToDictionary(input => input.Name, input => (IOpenApiSchema)InputSchema(input)),
+                Required = new HashSet<string>(doc.Inputs.Where(input => input.Required).Select(input => input.Name)),
+            };
+            var content = new Dictionary<string, OpenApiMediaType> { ["multipart/form-data"] = new() { Schema = form } };
+            if (!doc.Inputs.Any(input => input.Kind is InputKind.File or InputKind.Files))
+            {
+                content["application/x-www-form-urlencoded"] = new() { Schema = form };
+            }
+
+            operation.RequestBody = new OpenApiRequestBody { Required = true, Content = content };
+        }
+
+        var reply = await SampleReplyAsync(doc, cancellationToken);
+        operation.Responses = new OpenApiResponses
+        {
+            [reply is null ? "204" : "200"] = reply is null
+                ? new OpenApiResponse { Description = "Done; no body." }
+                : new OpenApiResponse
+                {
+                    Description = "The reply.",
+                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = ReplySchemas.Of(reply) } },
+                },
+            ["400"] = Error("A field is missing or malformed, or the body is not a form."),
+        };
+        if (doc.NeedsToken)
+        {
+            operation.Responses["401"] = Error("No valid \"token\" header.");
+            operation.Security = [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(TokenScheme, document)] = [] }];
+        }
+
+        if (doc.Method == "POST")
+        {
+            operation.Responses["413"] = Error("The body is over 10 MB.");
+        }
+    }
+
+    private static async Task<object?> SampleReplyAsync(EndpointDoc doc, CancellationToken cancellationToken)
+    {
+        if (doc.ReplyShape is { } shape)
+        {
+            return shape();
+        }
+
+        var sample = SampleCatalog.Endpoints.Single(e => e.Method == doc.Method && e.Path == doc.Path);
+        return sample.Reply(await SampleInputs.ReadAsync(doc, cancellationToken));
+    }
+
+    private static OpenApiSchema InputSchema(InputDoc input)
+    {
+        var schema = input.Kind switch
+        {
+            InputKind.Number => new OpenApiSchema { Type = JsonSchemaType.Number },
+            InputKind.Integer => new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int32" },
+            InputKind.File => new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" },
+            InputKind.Files => new OpenApiSchema { Type = JsonSchemaType.Array, Items = new OpenApiSchema { Type = JsonSchemaType.String, Format = "binary" } },
+            _ => new OpenApiSchema { Type = JsonSchemaType.String },
+        };
+        schema.Description = input.Description;
+        if (input.Kind is not (InputKind.File or InputKind.Files))
+        {
+            schema.Examples = [JsonValue.Create(input.Example)];
+        }
+
+        return schema;
+    }
+
+    private static OpenApiResponse Error(string description) => new()
+    {
+        Description = description,
+        Content = new Dictionary<string, OpenApiMediaType>
+        {
+            ["application/json"] = new()
+            {
+                Schema = new OpenApiSchema
+                {
+                    Type = JsonSchemaType.Object,
+                    Properties = new Dictionary<string, IOpenApiSchema> { ["error"] = new OpenApiSchema { Type = JsonSchemaType.String } },
+                },
+            },
+        },
+    };
+}

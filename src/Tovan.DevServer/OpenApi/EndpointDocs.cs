@@ -1,0 +1,115 @@
+using static Tovan.DevServer.OpenApi.InputKind;
+
+namespace Tovan.DevServer.OpenApi;
+
+/// <summary>The description of every endpoint, in the order of the document.</summary>
+internal static class EndpointDocs
+{
+    public static IReadOnlyList<EndpointDoc> All { get; } =
+    [
+        new("POST", "/user/commonUserSignUp", "UserCommonUserSignUpPost", "user",
+            "Sign up",
+            NeedsToken: false,
+            [Field("account", "The account name, 1 to 64 characters.", "mei", required: true), Field("password", "The password, 1 to 256 characters.", "Blue42sky", required: true)],
+            () => new { result = 0 },
+            "Creates an account. result 0: created; 1: a field is empty or too long; 2: the name is taken."),
+        new("POST", "/user/commonUserSignIn", "UserCommonUserSignInPost", "user",
+            "Sign in",
+            NeedsToken: false,
+            [Field("account", "The account name.", "mei", required: true), Field("password", "The password.", "Blue42sky", required: true)],
+            () => new { result = 0, data = new { token = "", lastOnlineAt = 0L } },
+            "result 0 with a token to send in the \"token\" header of every other call, and the previous sign-in time (Unix seconds, 0 for the first). "
+                + "1: a field is empty or too long; 3: wrong account or password; 4: too many failed attempts, wait and try again."),
+
+        Get("/system/sync", "SystemSyncGet", "notification", "Notification sync", "Answers 204 with no body."),
+        Get("/ai/iot/registerApiKey", "AiIotRegisterApiKeyGet", "example", "IoT key list", "The reading records of the IoT key list."),
+        Get("/example/example1", "ExampleExample1Get", "example", "Example list", "The reading records of the example list."),
+        Post("/embedding/question", "EmbeddingQuestionPost", "embedding", "Embedding question", "Asks a question of the embeddings; answers 204 with no body.",
+            Field("question", "The question.", "什麼是捷運？", required: true)),
+        Post("/embedding/uploadContext", "EmbeddingUploadContextPost", "embedding", "Embedding context", "Adds context text to the embeddings; answers 204 with no body.",
+            Field("context", "The context text.", "捷運是大眾運輸。", required: true)),
+
+        Post("/ai/dalle/text2Image", "AiDalleText2ImagePost", "ai", "Text to image", "The addresses of the pictures made for the requirement.",
+            Need("想要一張夕陽下的台北101"), In("number", Integer, "How many pictures; 1 when absent.", "2")),
+        City("/ai/demo/chat_keelung", "AiDemoChatKeelungPost", "基隆"),
+        City("/ai/demo/chat_newtaipei", "AiDemoChatNewtaipeiPost", "新北"),
+        City("/ai/demo/chat_taichung", "AiDemoChatTaichungPost", "台中"),
+        City("/ai/demo/chat_taipei", "AiDemoChatTaipeiPost", "台北"),
+        City("/ai/demo/chat_taoyuan", "AiDemoChatTaoyuanPost", "桃園"),
+        Get("/ai/iot/interact", "AiIotInteractGet", "ai", "IoT message", "Talks to the IoT assistant; the reply is a message.", Need("打開客廳燈")),
+        Post("/ai/iot/interact", "AiIotInteractPost", "ai", "IoT devices", "The devices and the settings chosen for the requirement.",
+            In("environment", Text, "The room's current state, free text.", "室溫 28 度"), Need("打開客廳燈")),
+        Get("/ai/personal/assistant", "AiPersonalAssistantGet", "ai", "Assistant message", "Talks to the personal assistant; the reply is a message.", Need("明天要帶傘嗎？")),
+        Post("/ai/personal/assistant", "AiPersonalAssistantPost", "ai", "Personal assistant", "Calendar, notifications, weather, devices and modes for the requirement.",
+            In("date", Text, "The day, as yyyy-MM-dd.", "2026-01-01"),
+            In("longitude", Number, "Where the user is.", "121.5170"),
+            In("latitude", Number, "Where the user is.", "25.0478"),
+            In("environment", Text, "The room's current state, free text.", "室溫 28 度"),
+            Need("明天早上九點提醒我開會")),
+        Post("/ai/personal/assistant_v2", "AiPersonalAssistantV2Post", "ai", "Personal assistant v2", "A plan of hotels and attractions for the requirement.", Need("幫我安排明天的行程")),
+        Post("/ai/personal/chat", "AiPersonalChatPost", "ai", "Personal chat", "Chat with the personal assistant.", Need("今天天氣如何？")),
+        Post("/ai/qa/uploadFiles", "AiQaUploadFilesPost", "ai", "Upload a document", "Uploads a document for questions and answers.",
+            In("file", InputKind.File, "The document.", "hello", required: true)),
+        Post("/ai/tour/optimalTravelRoute", "AiTourOptimalTravelRoutePost", "ai", "Optimal travel route", "The best route from where the user is to the place the requirement names.",
+            In("longitude", Number, "Where the user is; Taipei Main Station when absent.", "121.5170"),
+            In("latitude", Number, "Where the user is; Taipei Main Station when absent.", "25.0478"),
+            Need("台北101")),
+        Post("/ai/tour/parseTravelRequirement", "AiTourParseTravelRequirementPost", "ai", "Parse a travel requirement", "Reads a travel requirement into places and a plan.",
+            In("longitude", Number, "Where the user is.", "121.5170"),
+            In("latitude", Number, "Where the user is.", "25.0478"),
+            Need("明天想去九份和十分")),
+        Post("/ai/tour/schedule", "AiTourSchedulePost", "ai", "Tour schedule", "A day's tour schedule with places, traffic and steps.", Need("台北一日遊")),
+        Post("/ai/tour/schedule_v2", "AiTourScheduleV2Post", "ai", "Tour schedule v2", "A tour schedule of hotels and attractions.", Need("台北一日遊")),
+        Post("/ai/transport/getBusEstimatedTimeOfArrival_functionCall", "AiTransportGetBusEstimatedTimeOfArrivalFunctionCallPost", "ai", "Bus route stops", "The stops of a bus route from a stop on.",
+            In("city", Text, "The city.", "Taipei", required: true),
+            In("routeName", Text, "The route.", "307", required: true),
+            In("startStopName", Text, "The stop to start from.", "臺北車站", required: true)),
+        Post("/ai/transport/getBusEstimatedTimeOfArrival", "AiTransportGetBusEstimatedTimeOfArrivalPost", "ai", "Bus arrival times", "When the next buses of a route reach a stop.",
+            In("city", Text, "The city.", "Taipei", required: true),
+            In("routeName", Text, "The route.", "307", required: true),
+            In("startStopName", Text, "The stop to start from.", "臺北車站", required: true),
+            In("endStopName", Text, "The stop to go to.", "市政府"),
+            In("direction", Number, "0 outbound, 1 inbound.", "0")),
+        Post("/ai/transport/getBussesWithDestination_functionCall", "AiTransportGetBussesWithDestinationFunctionCallPost", "ai", "Buses to a destination", "The bus routes that go to a destination.",
+            In("destination", Text, "Where to go.", "台北101", required: true)),
+        Post("/ai/transport/getDirectionFromTo_functionCall", "AiTransportGetDirectionFromToFunctionCallPost", "ai", "Directions", "Directions from one place to another: routes, legs and transit steps.",
+            In("origin", Text, "Where from.", "台北車站", required: true),
+            In("destination", Text, "Where to.", "台北101", required: true)),
+        Post("/ai/transport/matchBusWithOriginAndDestination", "AiTransportMatchBusWithOriginAndDestinationPost", "ai", "Match a bus", "The bus routes between two stops.",
+            In("originStopName", Text, "The stop to start from.", "臺北車站", required: true),
+            In("originLongitude", Number, "Where that stop is.", "121.5170"),
+            In("originLatitude", Number, "Where that stop is.", "25.0478"),
+            In("destinationStopName", Text, "The stop to go to.", "市政府", required: true),
+            In("destinationLongitude", Number, "Where that stop is.", "121.5645"),
+            In("destinationLatitude", Number, "Where that stop is.", "25.0410")),
+        Post("/ai/transport/trainSchedule", "AiTransportTrainSchedulePost", "ai", "Train schedule", "Train times for the requirement.", Need("明天早上台北到台中的火車")),
+        Post("/ai/vision/image2Text", "AiVisionImage2TextPost", "ai", "Image to text", "Describes uploaded images.",
+            Need("這張圖裡有什麼？"), In("images", Files, "The images, one file part each.", "image")),
+        Post("/ai/vision/imagebase64ToText", "AiVisionImagebase64ToTextPost", "ai", "Base64 image to text", "Describes images sent as base64 text.",
+            Need("這張圖裡有什麼？"),
+            In("mimetype", Text, "The images' media type; image/png when absent.", "image/png"),
+            In("images", Text, "The images in base64, joined by commas.", "aGVsbG8=,d29ybGQ=")),
+    ];
+
+    private static readonly Dictionary<(string Method, string Path), EndpointDoc> ByRoute =
+        All.ToDictionary(doc => (doc.Method, doc.Path));
+
+    public static EndpointDoc? Find(string method, string path) => ByRoute.GetValueOrDefault((method.ToUpperInvariant(), path));
+
+    private static InputDoc In(string name, InputKind kind, string description, string example, bool required = false) =>
+        new(name, kind, description, example, required);
+
+    private static InputDoc Field(string name, string description, string example, bool required = false) =>
+        new(name, Text, description, example, required);
+
+    private static InputDoc Need(string example) => In("requirement", Text, "What the user asks for, in their own words.", example, required: true);
+
+    private static EndpointDoc Get(string path, string operationId, string tag, string summary, string description, params InputDoc[] inputs) =>
+        new("GET", path, operationId, tag, summary, NeedsToken: true, inputs, Description: description);
+
+    private static EndpointDoc Post(string path, string operationId, string tag, string summary, string description, params InputDoc[] inputs) =>
+        new("POST", path, operationId, tag, summary, NeedsToken: true, inputs, Description: description);
+
+    private static EndpointDoc City(string path, string operationId, string city) =>
+        Post(path, operationId, "ai", $"Chat: {city}", $"Chat about {city}.", Need($"{city}有什麼好吃的？"));
+}

@@ -1,0 +1,17 @@
+namespace Tovan.DevServer.OpenApi;
+
+/// <summary>What one form, query or file input of an endpoint holds, as its handler reads it.</summary>
+internal enum InputKind
+{
+    Text,
+    Number,
+    Integer,
+    File,
+    Files,
+}
+
+/// <summary>
+/// One input of an endpoint: a query field of a GET, a form field or file part of a POST. The example is
+/// shown in the document and is also the value the sample reply is made from when the reply's schema is taken.
+/// </summary>
+internal sealed record InputDoc(string Name, InputKind Kind, string Description, string Example, bool Required = false);

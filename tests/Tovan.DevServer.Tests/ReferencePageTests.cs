@@ -1,0 +1,53 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Tovan.DevServer.Tests.Support;
+
+namespace Tovan.DevServer.Tests;
+
+/// <summary>The API reference page at /scalar, in a real headless browser that can reach nothing but the backend.</summary>
+public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassFixture<SignedInServer>
+{
+    [BrowserFact]
+    public void The_page_lists_the_sign_in_and_the_directions_operations_with_nothing_from_the_internet()
+    {
+        var started = fixture.Server.Log.Lines.Count;
+
+        var dom = HeadlessChromium.DumpDom(new Uri(fixture.Client.BaseAddress, "/scalar/"), TimeSpan.FromSeconds(20));
+
+        // The operations' titles in the page as rendered by its scripts from the document, not the HTML shell.
+        Assert.Matches(">Sign in<", dom);
+        Assert.Matches(">Directions<", dom);
+        Assert.Contains("/ai/transport/getDirectionFromTo_functionCall", dom, StringComparison.Ordinal);
+
+        var fetched = fixture.Server.Log.Lines.Skip(started).Select(line => RequestLine().Match(line)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("/openapi/v1.json", fetched);
+        Assert.Contains("/scalar/scalar.js", fetched);
+    }
+
+    [Fact]
+    public async Task The_page_loads_its_scripts_from_the_backend_and_names_no_other_host()
+    {
+        using var page = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/scalar/"));
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        var html = await page.Content.ReadAsStringAsync();
+
+        var sources = ScriptSource().Matches(html).Select(m => m.Groups[1].Value).ToList();
+        Assert.NotEmpty(sources);
+        Assert.All(sources, source => Assert.DoesNotMatch("^(https?:)?//", source));
+        foreach (var source in sources)
+        {
+            using var script = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri(fixture.Client.BaseAddress, "/scalar/"), source)));
+            Assert.Equal(HttpStatusCode.OK, script.StatusCode);
+        }
+
+        // The calls the bundle could make elsewhere are switched off in the page's settings.
+        Assert.Contains("\"withDefaultFonts\":false", html, StringComparison.Ordinal);
+        Assert.Contains("\"telemetry\":false", html, StringComparison.Ordinal);
+    }
+
+    [GeneratedRegex("""GET (\S+) 200""")]
+    private static partial Regex RequestLine();
+
+    [GeneratedRegex("""<script[^>]*\bsrc="([^"]+)""")]
+    private static partial Regex ScriptSource();
+}
