@@ -16,7 +16,7 @@ internal static class SampleInputs
     {
         if (doc.Method == "GET")
         {
-            return FormInput.FromQuery(new QueryCollection(doc.Inputs.ToDictionary(i => i.Name, i => new StringValues(i.Example))));
+            return FormInput.FromQuery(QueryString.Create(doc.Inputs.Select(i => KeyValuePair.Create(i.Name, (string?)i.Example))));
         }
 
         using var form = new MultipartFormDataContent();
