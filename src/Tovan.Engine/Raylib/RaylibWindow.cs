@@ -42,7 +42,8 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _background = FromRgb(_options.Background);
         _bars = FromRgb(_options.Bars);
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
-        var fontData = File.ReadAllBytes(fontPath);
+        // The face (7 MB) is read while the window opens, which keeps this thread far longer.
+        var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -54,6 +55,18 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         }
 
         _open = true;
+        byte[] fontData;
+        try
+        {
+            fontData = fontRead.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            _open = false;
+            throw;
+        }
+
         SetWindowMinSize(120, 200);
         // Escape belongs to the UI, not to raylib's built-in close shortcut.
         SetExitKey(KeyboardKey.Null);
