@@ -6,15 +6,16 @@
 #        jit     the app as ./run starts it (dotnet build output, just-in-time)
 #        native  the app as ./publish makes it (one native executable)
 #      and prints the medians and each one's ratio to the bare window's;
-#   2. the frame times (work per frame, and interval between frames) of the just-in-time app during
-#      sign-in round trips driven with xdotool (skipped with sign-ins=0).
+#   2. the frame times (work per frame, and interval between frames) of the app ([which]: jit or native)
+#      during sign-in round trips driven with xdotool (skipped with sign-ins=0).
 # Each program writes the Unix ms of its first present when TOVAN_FRAME_STATS names a file (the app
 # then writes one line per frame, and its start-up moments; see src/Tovan.App/Desktop/FrameStatsPlatform.cs).
-# Usage: bench/app-timing.sh [launches=5] [sign-ins=8]
+# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=jit]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 launches=${1:-5}
 signins=${2:-8}
+which=${3:-jit}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 for tool in Xvfb xdotool dotnet awk; do
@@ -34,12 +35,12 @@ for project in src/Tovan.App src/Tovan.DevServer bench/Tovan.BareWindow; do
   dotnet build "$project" -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 done
 ./publish >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-app=src/Tovan.App/bin/Release/net10.0/Tovan.App
 declare -A program=(
   [bare]=bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow
-  [jit]=$app
+  [jit]=src/Tovan.App/bin/Release/net10.0/Tovan.App
   [native]=artifacts/tovan-linux-x64/Tovan.App
 )
+app=${program[$which]:?"app-timing: which is jit or native"}
 server=src/Tovan.DevServer/bin/Release/net10.0/Tovan.DevServer.dll
 
 # A private display, on the first free number.
@@ -106,7 +107,7 @@ for name in jit native; do
 done
 
 [ "$signins" -gt 0 ] || exit 0
-echo "== frame times during $signins sign-in round trips"
+echo "== frame times of the $which app during $signins sign-in round trips"
 stats="$work/frames.txt"
 TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app.log" 2>&1 &
 pid=$!
