@@ -1,14 +1,21 @@
 #!/usr/bin/env bash
 # Measures the app in a real window under Xvfb against the real development backend:
-#   1. the time from process start to the first drawn frame, over several cold launches of the process;
-#   2. the frame times (work per frame, and interval between frames) during sign-in round trips
-#      driven with xdotool.
-# The app times its own frames when TOVAN_FRAME_STATS names a file (one line per presented frame).
-# Usage: bench/app-timing.sh [launches=5] [sign-ins=8]
+#   1. the time from launching a process to its first presented frame, for three programs in turn,
+#      [launches] times each, interleaved so that a busy machine weighs on all three alike:
+#        bare    a bare Raylib-cs window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
+#        jit     the app as ./run starts it (dotnet build output, just-in-time)
+#        native  the app as ./publish makes it (one native executable)
+#      and prints the medians and each one's ratio to the bare window's;
+#   2. the frame times (work per frame, and interval between frames) of the app ([which]: jit or native)
+#      during sign-in round trips driven with xdotool (skipped with sign-ins=0).
+# Each program writes the Unix ms of its first present when TOVAN_FRAME_STATS names a file (the app
+# then writes one line per frame, and its start-up moments; see src/Tovan.App/Desktop/FrameStatsPlatform.cs).
+# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=jit]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 launches=${1:-5}
 signins=${2:-8}
+which=${3:-jit}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 for tool in Xvfb xdotool dotnet awk; do
@@ -24,9 +31,16 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build src/Tovan.App/Tovan.App.csproj -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-dotnet build src/Tovan.DevServer/Tovan.DevServer.csproj -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-app=src/Tovan.App/bin/Release/net10.0/Tovan.App
+for project in src/Tovan.App src/Tovan.DevServer bench/Tovan.BareWindow; do
+  dotnet build "$project" -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+done
+./publish >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+declare -A program=(
+  [bare]=bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow
+  [jit]=src/Tovan.App/bin/Release/net10.0/Tovan.App
+  [native]=artifacts/tovan-linux-x64/Tovan.App
+)
+app=${program[$which]:?"app-timing: which is jit or native"}
 server=src/Tovan.DevServer/bin/Release/net10.0/Tovan.DevServer.dll
 
 # A private display, on the first free number.
@@ -56,21 +70,44 @@ wait_first_frame() {
   return 1
 }
 
-echo "== start-up: process start to first drawn frame ($launches launches)"
+echo "== start-up: launch to first presented frame, $launches launches of each program, interleaved"
 for n in $(seq 1 "$launches"); do
-  stats="$work/start-$n.txt"
-  start=$(now_ms)
-  TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app-$n.log" 2>&1 &
-  pid=$!
-  wait_first_frame "$stats" || { echo "app-timing: no frame from launch $n" >&2; cat "$work/app-$n.log" >&2; exit 1; }
-  read -r _ first since_start < <(grep '^first-frame' "$stats")
-  echo "launch $n: $((first - start)) ms from launch to first frame (the process itself reports $since_start ms since its start)"
-  echo "$((first - start))" >>"$work/startups"
-  kill "$pid"; wait "$pid" 2>/dev/null || true
+  for name in bare jit native; do
+    stats="$work/start-$name-$n.txt"
+    start=$(now_ms)
+    TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "${program[$name]}" >"$work/app-$name-$n.log" 2>&1 &
+    pid=$!
+    wait_first_frame "$stats" || { echo "app-timing: no frame from $name, launch $n" >&2; cat "$work/app-$name-$n.log" >&2; exit 1; }
+    read -r _ first since_start < <(grep '^first-frame' "$stats")
+    echo "$name launch $n: $((first - start)) ms (the process itself reports $since_start ms since its start)"
+    echo "$((first - start))" >>"$work/startups-$name"
+    # Let the frames after the first settle, as a user's would, before the next launch.
+    sleep 0.5
+    kill "$pid"; wait "$pid" 2>/dev/null || true
+  done
 done
-sort -n "$work/startups" | awk '{ v[NR] = $1 } END { printf "start-up: median %d ms, worst %d ms (goal: under 1000 ms)\n", v[int((NR + 1) / 2)], v[NR] }'
+median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+bare=$(median "$work/startups-bare")
+for name in bare jit native; do
+  m=$(median "$work/startups-$name")
+  awk -v name="$name" -v m="$m" -v bare="$bare" -v runs="$(tr '\n' ' ' <"$work/startups-$name")" 'BEGIN {
+    goal = name == "native" ? " (goal: at most 1.30)" : name == "jit" ? " (goal: at most 1.80)" : ""
+    printf "start-up %-6s median %4d ms, %.2f x the bare window%s   [%s]\n", name, m, m / bare, goal, runs }'
+done
+# Where the app's start-up went, from its own moments (median over the launches, ms since process start).
+for name in jit native; do
+  cat "$work"/start-"$name"-*.txt | awk -v name="$name" '
+    function mid(list,   a, n, i, j, t) {
+      n = split(list, a, " ")
+      for (i = 2; i <= n; i++) for (j = i; j > 1 && a[j - 1] + 0 > a[j] + 0; j--) { t = a[j]; a[j] = a[j - 1]; a[j - 1] = t }
+      return a[int((n + 1) / 2)]
+    }
+    $1 == "startup" { v[$2] = v[$2] " " $3; if (!($2 in seen)) { seen[$2] = ++k; order[k] = $2 } }
+    END { printf "moments %-6s", name; for (i = 1; i <= k; i++) printf " %s %.0f", order[i], mid(v[order[i]]); print "" }'
+done
 
-echo "== frame times during $signins sign-in round trips"
+[ "$signins" -gt 0 ] || exit 0
+echo "== frame times of the $which app during $signins sign-in round trips"
 stats="$work/frames.txt"
 TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app.log" 2>&1 &
 pid=$!

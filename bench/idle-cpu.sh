@@ -6,11 +6,17 @@
 # Starts a private Xvfb (on the first free display), runs the window (by default the idle scene
 # of bench/Tovan.Benchmarks: a label, a focused text field and a turning cube), lets it settle for
 # two seconds, then reads utime+stime of the process from /proc/<pid>/stat before and after
-# [seconds] (default 10) and prints the share of one core. Goal: under 5%.
+# [seconds] (default 10), stops the window (the bench scene closes by itself; any other command is
+# sent SIGTERM) and prints the share of one core. Goal: under 5%. The command gets TOVAN_FRAME_STATS;
+# a program that writes frame lines there (the app) also gets its frame rate over the measurement printed.
 # The window is 480x800 unless a size is given; a small one shows the cost of the loop itself,
 # apart from the pixels that a software rasteriser (Xvfb has no GPU) fills. The floor of a window
 # that only clears and presents, at the same size:
 #   bench/idle-cpu.sh 10 60 480x800 -- dotnet bench/Tovan.Benchmarks/bin/Release/net10.0/Tovan.Benchmarks.dll idle-window 15 60 480x800 empty
+# The real app (as ./run builds it, or as ./publish makes it), and a bare Raylib-cs window paced by SetTargetFPS:
+#   bench/idle-cpu.sh 10 60 480x800 -- src/Tovan.App/bin/Release/net10.0/Tovan.App
+#   bench/idle-cpu.sh 10 60 480x800 -- artifacts/tovan-linux-x64/Tovan.App
+#   bench/idle-cpu.sh 10 60 480x800 -- bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow 60
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -22,9 +28,11 @@ shift $(( $# > 3 ? 3 : $# )) || true
 
 command -v Xvfb >/dev/null || { echo "idle-cpu: Xvfb is needed (apt-get install xvfb)"; exit 1; }
 
+self_closing=false
 if [ $# -eq 0 ]; then
   dotnet build bench/Tovan.Benchmarks -c Release --nologo -v q >/dev/null
   set -- dotnet bench/Tovan.Benchmarks/bin/Release/net10.0/Tovan.Benchmarks.dll idle-window "$((seconds + 5))" "$fps" "$size"
+  self_closing=true
 fi
 
 workdir=$(mktemp -d)
@@ -43,7 +51,7 @@ for _ in $(seq 100); do [ -s "$workdir/display" ] && break; sleep 0.1; done
 [ -s "$workdir/display" ] || { echo "idle-cpu: Xvfb did not start"; cat "$workdir/xvfb.log"; exit 1; }
 export DISPLAY=":$(tr -d '[:space:]' <"$workdir/display")"
 
-"$@" >"$workdir/app.log" 2>&1 &
+TOVAN_FRAME_STATS="$workdir/frames" "$@" >"$workdir/app.log" 2>&1 &
 app_pid=$!
 # Start-up (loading the face, first glyphs, the JIT's second pass) is not idling.
 sleep 3
@@ -55,10 +63,19 @@ t0=$(ticks); s0=$(date +%s.%N)
 sleep "$seconds"
 t1=$(ticks); s1=$(date +%s.%N)
 
-wait "$app_pid" || true
+# A window that does not close by itself (the app) is stopped once measured.
+if [ "$self_closing" = true ]; then
+  wait "$app_pid" || true
+else
+  kill "$app_pid" 2>/dev/null || true
+  wait "$app_pid" 2>/dev/null || true
+fi
 app_pid=""
 cat "$workdir/app.log"
-awk -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v fps="$fps" -v size="$size" 'BEGIN {
+drawn=$(awk -v from="$(awk -v s="$s0" 'BEGIN { printf "%.0f", s * 1000 }')" -v to="$(awk -v s="$s1" 'BEGIN { printf "%.0f", s * 1000 }')" \
+  '$1 == "frame" && $2 >= from && $2 <= to { n++ } END { print n + 0 }' "$workdir/frames" 2>/dev/null || echo 0)
+awk -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v fps="$fps" -v size="$size" -v drawn="$drawn" 'BEGIN {
   cpu = (t1 - t0) / hz; wall = s1 - s0
-  printf "idle-cpu: %.2f s of processor time in %.2f s at %d fps, %s = %.1f%% of one core (goal: under 5%%)\n", cpu, wall, fps, size, 100 * cpu / wall
+  rate = drawn > 0 ? sprintf(", %.1f frames drawn per second", drawn / wall) : ""
+  printf "idle-cpu: %.2f s of processor time in %.2f s at %d fps, %s = %.1f%% of one core%s (goal: under 5%%)\n", cpu, wall, fps, size, 100 * cpu / wall, rate
 }'

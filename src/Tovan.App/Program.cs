@@ -11,18 +11,24 @@ internal static class Program
 {
     private static int Main()
     {
+        CrashReport.Install(Log.Default, new AppPaths().DataFolder);
         var settings = AppSettings.FromEnvironment();
         AppSettings.Current = settings;
+        StartupTimeline.Enabled = settings.FrameStatsPath is not null;
+        StartupTimeline.Mark("main");
+        // On a worker, while this thread opens the window, which takes it far longer.
         _ = RequestWarmUp.Start();
 
         var java = new SubstituteJavaRuntime();
         java.Register(DesktopVoiceWakeBridge.CreateClass());
         var host = new EngineHost(new HostOptions { Java = java });
+        StartupTimeline.Mark("host");
 
         RaylibWindow window;
         try
         {
             window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan", Background = Theme.WindowBackground });
+            StartupTimeline.Mark("window");
         }
         catch (InvalidOperationException e)
         {
@@ -33,6 +39,7 @@ internal static class Program
         using (window)
         {
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
+            StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
             host.Run(stats ?? (IPlatform)window);
         }

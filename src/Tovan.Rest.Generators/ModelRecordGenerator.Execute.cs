@@ -295,8 +295,10 @@ public sealed partial class ModelRecordGenerator
         w.Line("public string ToJson() => " + Support + "ToJson(this, static (writer, record) => record.WriteJson(writer));");
 
         w.Blank();
-        w.Line("/// <summary>Returns whether <paramref name=\"input\"/> is a <see cref=\"" + record.Name + "\"/> with equal fields.</summary>");
-        w.Line("public override bool Equals(object? input) => this.Equals(input as " + full + ");");
+        // A caller's subclass is another class, even with the same fields; comparing both sides' own
+        // classes keeps the answer the same whichever side is asked.
+        w.Line("/// <summary>Returns whether <paramref name=\"input\"/> is of exactly this object's class and has equal fields.</summary>");
+        w.Line("public override bool Equals(object? input) => input is not null && input.GetType() == this.GetType() && this.Equals((" + full + ")input);");
 
         w.Blank();
         w.Line("/// <summary>Returns whether <paramref name=\"input\"/> has equal fields, compared by value in member order.</summary>");

@@ -17,12 +17,20 @@ public sealed class DesktopVoiceWakeBridge : IJavaStandIn
     /// <summary>The service "init" started, or null before it.</summary>
     public DesktopVoiceWakeService? Service { get; private set; }
 
-    /// <summary>The stand-in class to register with the substitute Java runtime, under <see cref="BraeCorvane.BridgeClassName"/>.</summary>
-    public static StandInClass CreateClass() =>
+    /// <summary>
+    /// The stand-in class to register with the substitute Java runtime, under <see cref="BraeCorvane.BridgeClassName"/>.
+    /// <paramref name="created"/>, when given, is told of every bridge object the class constructs, so that
+    /// the Java side's view of the service can be looked at from outside.
+    /// </summary>
+    public static StandInClass CreateClass(Action<DesktopVoiceWakeBridge>? created = null) =>
         new(BraeCorvane.BridgeClassName, args =>
-            args is [{ } activity]
-                ? new DesktopVoiceWakeBridge(activity)
-                : throw new JavaException($"java.lang.NoSuchMethodError: {BraeCorvane.BridgeClassName}.<init> takes the current activity"));
+        {
+            if (args is not [{ } activity])
+                throw new JavaException($"java.lang.NoSuchMethodError: {BraeCorvane.BridgeClassName}.<init> takes the current activity");
+            var bridge = new DesktopVoiceWakeBridge(activity);
+            created?.Invoke(bridge);
+            return bridge;
+        });
 
     /// <inheritdoc/>
     public bool Invoke(string methodName, IReadOnlyList<object?> args)

@@ -9,7 +9,8 @@ namespace Tovan.App.Desktop;
 /// frame with the wall-clock time it was presented (Unix ms), the work it took from the end of the
 /// frame wait to the end of presenting (ms), the interval since the previous frame (ms), and the work's
 /// three parts: the host's step with reading input, drawing, and presenting (ms). The first
-/// line gives the time from process start to the first presented frame.
+/// line gives the time from process start to the first presented frame; "startup" lines after it give
+/// the moments of <see cref="StartupTimeline"/> and of the first frame's parts, in ms since process start.
 /// </summary>
 internal sealed class FrameStatsPlatform : IPlatform, IDisposable
 {
@@ -55,6 +56,16 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
             using var self = Process.GetCurrentProcess();
             var sinceStart = now - new DateTimeOffset(self.StartTime.ToUniversalTime());
             _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {now.ToUnixTimeMilliseconds()} {sinceStart.TotalMilliseconds:F1}"));
+            foreach (var (name, at) in StartupTimeline.Marks)
+            {
+                var markSinceStart = sinceStart - Stopwatch.GetElapsedTime(at, end);
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {name} {markSinceStart.TotalMilliseconds:F1}"));
+            }
+
+            foreach (var (name, at) in new[] { ("first-step", _workStart), ("first-draw", _drawStart), ("first-present", _presentStart) })
+            {
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {name} {(sinceStart - Stopwatch.GetElapsedTime(at, end)).TotalMilliseconds:F1}"));
+            }
         }
 
         var work = Stopwatch.GetElapsedTime(_workStart, end).TotalMilliseconds;

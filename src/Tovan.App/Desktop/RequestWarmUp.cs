@@ -10,11 +10,16 @@ namespace Tovan.App.Desktop;
 /// that never leaves the process. The first real request then finds its code (the accessor, the
 /// request pipeline, the HTTP client's handlers, the JSON reader) already compiled, instead of the
 /// just-in-time compiler stalling the main loop for tens of milliseconds on the user's first click.
-/// It shares nothing with the app's own configuration and writes nothing to the log.
+/// It shares nothing with the app's own configuration and writes nothing to the log. A native build
+/// has nothing to compile at run time: there it only builds the process-wide configuration (with its
+/// HTTP client), which the bootstrap needs in the first frame, while the window opens.
 /// </summary>
 internal static class RequestWarmUp
 {
-    public static Task Start() => Task.Run(RunAsync);
+    public static Task Start() =>
+        JustInTime.Compiling
+            ? Task.Run(RunAsync)
+            : Task.Run(static () => GC.KeepAlive(Configuration.Default));
 
 #pragma warning disable CA1031 // a warm-up that fails only leaves the first request as slow as it would have been
     private static async Task RunAsync()

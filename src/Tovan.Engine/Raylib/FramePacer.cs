@@ -17,7 +17,8 @@ internal sealed class FramePacer
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
         _period = Stopwatch.Frequency / framesPerSecond;
-        _deadline = Stopwatch.GetTimestamp() + _period;
+        // The first frame is due at once: nothing was shown yet, so there is no rate to keep.
+        _deadline = Stopwatch.GetTimestamp();
     }
 
     /// <summary>

@@ -49,17 +49,16 @@ internal static unsafe partial class GlfwEventQueue
     /// <summary>Whether events are being queued.</summary>
     public static bool IsActive { get; private set; }
 
-    /// <summary>Installs the queue on raylib's current window; call once after the window opened, on its thread.</summary>
-    public static bool TryInstall()
+    /// <summary>
+    /// Finds GLFW's functions in the loaded raylib through its symbol table; null where they cannot be
+    /// found. Reading the table (a file of megabytes) needs no window and no particular thread, so the
+    /// window can open meanwhile.
+    /// </summary>
+    public static EntryPoints? Locate()
     {
-        if (IsActive)
-        {
-            return true;
-        }
-
         if (!OperatingSystem.IsLinux())
         {
-            return false;
+            return null;
         }
 
         try
@@ -69,7 +68,7 @@ internal static unsafe partial class GlfwEventQueue
             Dl_info info;
             if (dladdr(initWindow, &info) == 0 || info.dli_fname == 0)
             {
-                return false;
+                return null;
             }
 
             var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
@@ -77,32 +76,51 @@ internal static unsafe partial class GlfwEventQueue
             // The symbol table must describe the library actually loaded: check it on an exported name.
             if (symbols.Count != 6 || info.dli_fbase + (nint)symbols["InitWindow"] != initWindow)
             {
-                return false;
+                return null;
             }
 
             var fbase = info.dli_fbase;
             nint at(string name) => fbase + (nint)symbols[name];
-            var window = ((delegate* unmanaged<nint>)at("glfwGetCurrentContext"))();
-            if (window == 0)
-            {
-                return false;
-            }
-
-            var setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)at("glfwSetMouseButtonCallback");
-            var setCursor = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)at("glfwSetCursorPosCallback");
-            var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)at("glfwSetKeyCallback");
-            var setChar = (delegate* unmanaged<nint, delegate* unmanaged<nint, uint, void>, delegate* unmanaged<nint, uint, void>>)at("glfwSetCharCallback");
-            s_raylibButton = setButton(window, &OnMouseButton);
-            s_raylibCursor = setCursor(window, &OnCursor);
-            s_raylibKey = setKey(window, &OnKey);
-            s_raylibChar = setChar(window, &OnChar);
-            IsActive = true;
-            return true;
+            return new EntryPoints(at("glfwGetCurrentContext"), at("glfwSetMouseButtonCallback"), at("glfwSetCursorPosCallback"), at("glfwSetKeyCallback"), at("glfwSetCharCallback"));
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentOutOfRangeException)
         {
+            return null;
+        }
+    }
+
+    /// <summary>Installs the queue on raylib's current window; call once after the window opened, on its thread.</summary>
+    public static bool TryInstall() => TryInstall(Locate());
+
+    /// <summary>Installs the queue through GLFW's functions found by <see cref="Locate"/>; after the window opened, on its thread.</summary>
+    public static bool TryInstall(EntryPoints? found)
+    {
+        if (IsActive)
+        {
+            return true;
+        }
+
+        if (found is not { } glfw)
+        {
             return false;
         }
+
+        var window = ((delegate* unmanaged<nint>)glfw.GetCurrentContext)();
+        if (window == 0)
+        {
+            return false;
+        }
+
+        var setButton = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)glfw.SetMouseButtonCallback;
+        var setCursor = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)glfw.SetCursorPosCallback;
+        var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)glfw.SetKeyCallback;
+        var setChar = (delegate* unmanaged<nint, delegate* unmanaged<nint, uint, void>, delegate* unmanaged<nint, uint, void>>)glfw.SetCharCallback;
+        s_raylibButton = setButton(window, &OnMouseButton);
+        s_raylibCursor = setCursor(window, &OnCursor);
+        s_raylibKey = setKey(window, &OnKey);
+        s_raylibChar = setChar(window, &OnChar);
+        IsActive = true;
+        return true;
     }
 
     /// <summary>Takes the oldest queued event.</summary>
@@ -264,4 +282,7 @@ internal static unsafe partial class GlfwEventQueue
 
     [LibraryImport("libc")]
     private static partial int dladdr(nint address, Dl_info* info);
+
+    /// <summary>The addresses of the GLFW functions the queue installs itself with.</summary>
+    internal readonly record struct EntryPoints(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetCursorPosCallback, nint SetKeyCallback, nint SetCharCallback);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -33,10 +34,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         _fontData = fontData;
         Size = size;
-        var image = GenImageColor(size, size, Color.Blank);
-        ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        _texture = LoadTextureFromImage(image);
-        UnloadImage(image);
+        var blank = AllocateBlank(size);
+        try
+        {
+            _texture = LoadTextureFromImage(new Image { Data = blank, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        finally
+        {
+            NativeMemory.Free(blank);
+        }
+
         SetTextureFilter(_texture, TextureFilter.Bilinear);
     }
 
@@ -225,14 +232,25 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         // Quads already queued this frame point into the old contents: draw them before overwriting.
         Rlgl.DrawRenderBatchActive();
-        var image = GenImageColor(Size, Size, Color.Blank);
-        ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        UpdateTexture(_texture, image.Data);
-        UnloadImage(image);
+        var blank = AllocateBlank(Size);
+        try
+        {
+            UpdateTexture(_texture, blank);
+        }
+        finally
+        {
+            NativeMemory.Free(blank);
+        }
+
         _glyphs.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
         Resets++;
     }
+
+    // Blank pixels straight in the texture's grey-and-alpha format. Making them with raylib's image
+    // functions (an RGBA image, then ImageFormat, which converts every pixel through floats) took about
+    // 90 ms at 2048x2048, on the way to the first frame and again at every reset; the upload itself, 7 ms.
+    private static void* AllocateBlank(int size) => NativeMemory.AllocZeroed((nuint)size * (nuint)size * 2);
 
     public void Dispose()
     {

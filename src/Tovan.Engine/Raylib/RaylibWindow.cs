@@ -42,7 +42,10 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _background = FromRgb(_options.Background);
         _bars = FromRgb(_options.Bars);
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
-        var fontData = File.ReadAllBytes(fontPath);
+        // The face (7 MB) and raylib's symbol table are read while the window opens, which keeps this
+        // thread far longer.
+        var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
+        var glfw = Task.Run(GlfwEventQueue.Locate);
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         SetTraceLogLevel(_options.NativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -54,12 +57,24 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         }
 
         _open = true;
+        byte[] fontData;
+        try
+        {
+            fontData = fontRead.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            _open = false;
+            throw;
+        }
+
         SetWindowMinSize(120, 200);
         // Escape belongs to the UI, not to raylib's built-in close shortcut.
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
         SetTargetFPS(0);
-        GlfwEventQueue.TryInstall();
+        GlfwEventQueue.TryInstall(glfw.GetAwaiter().GetResult());
 
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);

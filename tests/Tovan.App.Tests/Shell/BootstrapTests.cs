@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovan.App.Desktop;
 using Tovan.App.Tests.Support;
 using Tovan.App.Tools;
 using Tovan.Engine;
@@ -61,10 +62,15 @@ public sealed class BootstrapTests
     [Fact]
     public void The_desktop_bridge_starts_its_stand_in_service_and_writes_nothing()
     {
-        using var app = AppHarness.Start(ClosedPort.Url());
+        var made = new List<DesktopVoiceWakeBridge>();
+        using var app = AppHarness.Start(ClosedPort.Url(), bridge: DesktopVoiceWakeBridge.CreateClass(made.Add));
 
+        var service = Assert.Single(made).Service;
+        Assert.NotNull(service);
+        Assert.True(service.IsListening);
+        Assert.Same(app.Java.Activity, service.Activity);
+        // The service adds nothing of its own to the bridge's four lines.
         Assert.Equal(BridgeLines, app.Log.Messages);
-        Assert.Single(app.Java.Calls, c => c.Operation == JavaOperation.CallVoid && c.Member == "init");
     }
 
     [Theory]

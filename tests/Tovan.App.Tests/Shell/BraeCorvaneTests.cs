@@ -17,7 +17,10 @@ public sealed class BraeCorvaneTests
         corvane.StartService();
 
         Assert.Equal(secret, corvane.Secret);
-        Assert.All(java.Calls, c => Assert.DoesNotContain(secret.Length == 0 ? null : secret, c.Args));
+        Assert.NotEmpty(java.Calls);
+        Assert.DoesNotContain(
+            java.Calls.SelectMany(c => c.Args),
+            a => Equals(a, secret) || (a is string text && secret.Length > 0 && text.Contains(secret, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -74,16 +77,29 @@ public sealed class BraeCorvaneTests
     [Fact]
     public void The_desktop_stand_in_class_wants_the_activity_and_starts_its_service_once()
     {
+        var made = new List<Desktop.DesktopVoiceWakeBridge>();
         var java = new SubstituteJavaRuntime();
-        java.Register(Desktop.DesktopVoiceWakeBridge.CreateClass());
+        java.Register(Desktop.DesktopVoiceWakeBridge.CreateClass(made.Add));
 
         Assert.Throws<JavaException>(() => java.NewObject(BraeCorvane.BridgeClassName));
+        Assert.Empty(made);
         using var player = java.FindClass(java.PlayerClassName);
         using var activity = player.GetStaticObject("currentActivity");
         using var bridge = java.NewObject(BraeCorvane.BridgeClassName, activity);
+        var standIn = Assert.Single(made);
+        Assert.Same(java.Activity, standIn.Activity);
+        Assert.Null(standIn.Service);
+
         bridge.Call("init");
+        var service = standIn.Service;
+        Assert.NotNull(service);
+        Assert.True(service.IsListening);
+        Assert.Same(java.Activity, service.Activity);
+
         bridge.Call("init");
         Assert.Throws<JavaException>(() => bridge.Call("init", "unexpected"));
+        Assert.Same(service, standIn.Service);
+        Assert.True(service.IsListening);
     }
 
     private static (SubstituteJavaRuntime Java, Log Log) Runtime(StandInClass? bridge)

@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tovan.App.Tools;
 using Tovan.Engine;
 
 namespace Tovan.App.Tests.Tools;
 
 [Collection(HostServices.Name)]
-public sealed class JsonHelperTests : IDisposable
+public sealed partial class JsonHelperTests : IDisposable
 {
     private readonly ToolsHost _t = new();
 
@@ -38,12 +39,71 @@ public sealed class JsonHelperTests : IDisposable
         Assert.Equal((null, 0, false, 0.0), (plain!.Name, plain.Volume, plain.Muted, plain.Ratio));
     }
 
-    [Fact]
-    public void Member_names_match_as_declared()
+    [Theory]
+    // A case-insensitive reader would take the last of the two spellings, or the only one.
+    [InlineData("""{"Volume":8,"volume":9}""", 8)]
+    [InlineData("""{"volume":9}""", 5)]
+    [InlineData("""{"VOLUME":9,"Volume":8,"vOlUmE":7}""", 8)]
+    public void Member_names_match_as_declared(string json, int volume)
     {
-        var read = JsonHelper.Deserialize<Preferences>("""{"volume":9,"Volume":8}""")!;
+        Assert.Equal(volume, JsonHelper.Deserialize<Preferences>(json)!.Volume);
+        Assert.Equal(volume, JsonHelper.Deserialize(json, FixtureJson.Default.Preferences)!.Volume);
+    }
 
-        Assert.Equal(8, read.Volume);
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Public_fields_are_written_and_read_by_name_with_the_same_default_rule(bool generated)
+    {
+        string Write(Knobs k) => generated ? JsonHelper.Serialize(k, FixtureJson.Default.Knobs) : JsonHelper.Serialize(k);
+        Knobs Read(string json) => (generated ? JsonHelper.Deserialize(json, FixtureJson.Default.Knobs) : JsonHelper.Deserialize<Knobs>(json))!;
+
+        Assert.Equal("{}", Write(new Knobs { Volume = 0, Label = null, Gain = 0 }));
+        // Properties come before fields, as the library orders them.
+        Assert.Equal("""{"Gain":1.5,"Volume":3}""", Write(new Knobs { Volume = 3, Label = null, Gain = 1.5 }));
+        Assert.Equal("""{"Label":"x","Volume":-1}""", Write(new Knobs { Volume = -1, Label = "x", Gain = 0 }));
+
+        var read = Read("""{"Volume":3,"Label":"y","Gain":2}""");
+        Assert.Equal((3, "y", 2.0), (read.Volume, read.Label, read.Gain));
+
+        // The fields' own initial values survive a JSON default, as the properties' do.
+        var kept = Read("""{"Volume":0,"Label":null,"Gain":0,"volume":9}""");
+        Assert.Equal((7, "knob", 0.25), (kept.Volume, kept.Label, kept.Gain));
+    }
+
+    [Fact]
+    public void The_generated_forms_keep_the_house_rules_and_TryDeserialize_keeps_the_contexts_own()
+    {
+        Assert.Equal("{}", JsonHelper.Serialize(new Settings(), FixtureJson.Default.Settings));
+        Assert.Equal("""{"Name":"\u53F0\u5317","Volume":-1,"Muted":true}""", JsonHelper.Serialize(new Settings { Name = "台北", Volume = -1, Muted = true }, FixtureJson.Default.Settings));
+
+        const string Defaults = """{"Name":null,"Volume":0,"Muted":false,"Ratio":0}""";
+        var house = JsonHelper.Deserialize(Defaults, FixtureJson.Default.Preferences)!;
+        Assert.Equal(("guest", 5, true, 0.5), (house.Name, house.Volume, house.Muted, house.Ratio));
+
+        Assert.True(JsonHelper.TryDeserialize(Defaults, FixtureJson.Default.Preferences, out var plain));
+        Assert.Equal((null, 0, false, 0.0), (plain!.Name, plain.Volume, plain.Muted, plain.Ratio));
+        Assert.False(JsonHelper.TryDeserialize("null", FixtureJson.Default.Settings, out var none));
+        Assert.Null(none);
+        Assert.ThrowsAny<JsonException>(() => JsonHelper.Deserialize("{not json", FixtureJson.Default.Settings));
+    }
+
+    [Fact]
+    public void The_generated_loaders_read_as_the_reflective_ones_do()
+    {
+        var parent = Path.GetDirectoryName(_t.Host.Paths.DataFolder)!;
+        Directory.CreateDirectory(parent);
+        File.WriteAllText(Path.Combine(parent, "config.json"), """{"Volume":0,"Name":"from disk"}""");
+        Directory.CreateDirectory(_t.Host.Resources.Folder);
+        File.WriteAllText(Path.Combine(_t.Host.Resources.Folder, "defaults.json"), """{"Volume":0,"Name":"packaged"}""");
+
+        Assert.Equal(("from disk", 5), Pair(JsonHelper.LoadJsonFromExternal("config", FixtureJson.Default.Preferences)!));
+        Assert.Equal(("packaged", 5), Pair(JsonHelper.LoadJsonFromResource("defaults", FixtureJson.Default.Preferences)!));
+        Assert.Null(JsonHelper.LoadJsonFromExternal("absent", FixtureJson.Default.Preferences));
+        Assert.Throws<FileNotFoundException>(() => JsonHelper.LoadJsonFromResource("missing", FixtureJson.Default.Preferences));
+        Assert.Equal(["'absent.json' not found"], _t.Captured.MessagesAt(LogLevel.Error));
+
+        static (string?, int) Pair(Preferences p) => (p.Name, p.Volume);
     }
 
     [Fact]
@@ -103,6 +163,21 @@ public sealed class JsonHelperTests : IDisposable
 
         public double Ratio { get; set; }
     }
+
+    private sealed class Knobs
+    {
+        public string? Label = "knob";
+
+        public int Volume = 7;
+
+        public double Gain { get; set; } = 0.25;
+    }
+
+    [JsonSerializable(typeof(Settings))]
+    [JsonSerializable(typeof(Preferences))]
+    [JsonSerializable(typeof(Knobs))]
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    private sealed partial class FixtureJson : JsonSerializerContext;
 
     private sealed class Preferences
     {

@@ -109,6 +109,9 @@ public class ModelRecordGeneratorBehaviourTests
         { New("Pet", ("_object", (JsonElement?)JsonDocument.Parse("[1,2]").RootElement)), New("Pet", ("_object", (JsonElement?)JsonDocument.Parse("[2,1]").RootElement)), false },
         { Owner(age: 3), New("Twin", ("age", 3)), false },
         { Owner(), New("Twin"), false },
+        { Owner(age: 3), New("CallersOwner", ("age", 3)), false },
+        { Owner(), New("CallersOwner"), false },
+        { New("CallersOwner", ("age", 3)), New("CallersOwner", ("age", 3)), true },
     };
 
     [Theory]

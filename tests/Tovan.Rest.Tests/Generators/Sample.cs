@@ -76,6 +76,15 @@ internal static class Sample
             [JsonPropertyName("friends")]
             public List<Owner?>? Friends { get; set; }
         }
+
+        // A caller's own class over a record: the same fields, another class.
+        public class CallersOwner : Owner
+        {
+            public CallersOwner(int? age = default)
+                : base(age: age)
+            {
+            }
+        }
         """;
 
     /// <summary>The smallest record: one text field.</summary>
