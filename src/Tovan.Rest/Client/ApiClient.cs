@@ -286,14 +286,16 @@ public partial class ApiClient
             return ConvertType(response.Content, type);
         }
 
-        if (response.Content.Length == 0)
+        // A UTF-8 body goes to the reader as it came; any other is read through its decoded text.
+        var utf8 = response.Utf8Body;
+        if (utf8 is null && response.Content.Length == 0)
         {
             return null;
         }
 
         try
         {
-            return ModelJson.Read(response.Content, type);
+            return utf8 is not null ? ModelJson.Read(utf8, type) : ModelJson.Read(response.Content, type);
         }
         catch (Exception ex)
         {
@@ -409,6 +411,11 @@ public partial class ApiClient
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
+        if (transport is DefaultHttpTransport bounded)
+        {
+            bounded.MaxResponseBytes = configuration.MaxResponseBytes;
+        }
+
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }
 

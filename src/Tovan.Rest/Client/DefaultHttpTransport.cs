@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
@@ -19,10 +20,19 @@ namespace Tovan.Rest.Client;
 /// </remarks>
 public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 {
+    // An announced length up to this is allocated whole before the body comes; a longer one is only
+    // believed as far as the bytes that have arrived.
+    private const int LengthTrustedUpFront = 1024 * 1024;
+    private const int FirstPieceLength = 16 * 1024;
+    private const int LargestPieceLength = 1024 * 1024;
+
+    private static readonly MediaTypeHeaderValue FormMediaType = new("application/x-www-form-urlencoded");
+
     private readonly HttpClient _client;
     private readonly bool _ownsClient = true;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
+    private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
 
     /// <summary>Creates a transport for <paramref name="baseUrl"/>.</summary>
     /// <param name="baseUrl">An absolute URL.</param>
@@ -76,6 +86,22 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     /// <inheritdoc/>
     public string? UserAgent { get; set; }
 
+    /// <summary>
+    /// The largest reply body read, in bytes, whatever the reply is read as. A longer body, or one that
+    /// announces a longer length, ends the exchange as failed (status 0) with a message naming the limit.
+    /// <see cref="ApiClient"/> sets it from <see cref="IReadableConfiguration.MaxResponseBytes"/> before each call.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Written with a value below 1.</exception>
+    public long MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxResponseBytes = value;
+        }
+    }
+
     /// <summary>The handler a transport uses when it is given none.</summary>
     public static SocketsHttpHandler CreateDefaultHandler() => new()
     {
@@ -111,6 +137,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
         var timeout = _timeout;
+        var limit = _maxResponseBytes;
         using var message = BuildMessage(request);
         using var timer = cancellationToken.CanBeCanceled
             ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
@@ -128,12 +155,16 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
-            var raw = await ReadBodyAsync(response.Content, async, timer.Token).ConfigureAwait(false);
-            return new TransportResponse(
-                (int)response.StatusCode,
-                CollectHeaders(response),
-                Decode(raw, response.Content.Headers.ContentType),
-                raw);
+            var statusCode = (int)response.StatusCode;
+            var mayHaveBody = request.Method != HttpMethod.Head && statusCode is not (204 or 304);
+            var raw = await ReadBodyAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+            if (raw is null)
+            {
+                var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
+                return TransportResponse.Failed(new InvalidDataException(reason));
+            }
+
+            return new TransportResponse(statusCode, CollectHeaders(response), raw, CharsetOf(response.Content.Headers.ContentType));
         }
         catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
@@ -157,41 +188,104 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, bool async, CancellationToken cancellationToken)
+    // None when the body is longer than the limit. A body is read into one array: of its announced
+    // length when that is small enough to trust, else into pooled pieces copied once into the result.
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
         var body = async
             ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
             : content.ReadAsStream(cancellationToken);
         await using (body.ConfigureAwait(false))
         {
-            // With a known length the bytes go straight into the result, without a growing buffer and a
-            // copy. The length is only a hint: a HEAD, 204 or 304 reply announces one and sends nothing.
-            if (content.Headers.ContentLength is { } length && length <= Array.MaxLength)
+            // A HEAD, 204 or 304 reply announces the length of a body it does not send.
+            var length = mayHaveBody ? content.Headers.ContentLength : null;
+            if (length > limit)
             {
-                var raw = new byte[length];
-                var filled = 0;
-                int read;
-                while (filled < raw.Length && (read = async
-                    ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
-                    : body.Read(raw, filled, raw.Length - filled)) > 0)
+                return null;
+            }
+
+            if (length is not { } known || known > LengthTrustedUpFront)
+            {
+                return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
+            }
+
+            var raw = new byte[known];
+            var filled = 0;
+            int read;
+            while (filled < raw.Length && (read = async
+                ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
+                : body.Read(raw, filled, raw.Length - filled)) > 0)
+            {
+                filled += read;
+            }
+
+            return filled == raw.Length ? raw : raw[..filled];
+        }
+    }
+
+    private static async Task<byte[]?> ReadPiecesAsync(Stream body, long limit, bool async, CancellationToken cancellationToken)
+    {
+        // Each piece is twice the last, up to a cap, and never larger than the room left below the
+        // limit plus the one byte that shows the limit is passed.
+        List<byte[]>? full = null;
+        long fullLength = 0;
+        var piece = ArrayPool<byte>.Shared.Rent((int)Math.Min(FirstPieceLength, limit + 1));
+        var filled = 0;
+        try
+        {
+            while (true)
+            {
+                if (filled == piece.Length)
                 {
-                    filled += read;
+                    (full ??= []).Add(piece);
+                    fullLength += filled;
+                    var next = Math.Min(Math.Min(piece.Length * 2L, LargestPieceLength), limit + 1 - fullLength);
+                    filled = 0;
+                    piece = ArrayPool<byte>.Shared.Rent((int)next);
                 }
 
-                return filled == raw.Length ? raw : raw[..filled];
+                var read = async
+                    ? await body.ReadAsync(piece.AsMemory(filled), cancellationToken).ConfigureAwait(false)
+                    : body.Read(piece, filled, piece.Length - filled);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                filled += read;
+                if (fullLength + filled > limit)
+                {
+                    return null;
+                }
             }
 
-            using var collected = new MemoryStream();
-            if (async)
+            if (fullLength + filled == 0)
             {
-                await body.CopyToAsync(collected, cancellationToken).ConfigureAwait(false);
-            }
-            else
-            {
-                body.CopyTo(collected);
+                return [];
             }
 
-            return collected.ToArray();
+            var result = new byte[fullLength + filled];
+            var at = 0;
+            foreach (var done in full ?? [])
+            {
+                done.CopyTo(result, at);
+                at += done.Length;
+            }
+
+            piece.AsSpan(0, filled).CopyTo(result.AsSpan(at));
+            return result;
+        }
+        finally
+        {
+            // Replies hold tokens; a pooled array goes back without them.
+            piece.AsSpan(0, filled).Clear();
+            ArrayPool<byte>.Shared.Return(piece);
+
+            foreach (var done in full ?? [])
+            {
+                Array.Clear(done);
+                ArrayPool<byte>.Shared.Return(done);
+            }
         }
     }
 
@@ -337,36 +431,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         return headers;
     }
 
-    private static string Decode(byte[] raw, MediaTypeHeaderValue? contentType)
-    {
-        if (raw.Length == 0)
-        {
-            return string.Empty;
-        }
-
-        ReadOnlySpan<byte> bytes = raw;
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8))
-        {
-            return Encoding.UTF8.GetString(bytes[3..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
-        {
-            return Encoding.Unicode.GetString(bytes[2..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
-        {
-            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
-        }
-
-        return CharsetOf(contentType).GetString(bytes);
-    }
-
     private static Encoding CharsetOf(MediaTypeHeaderValue? contentType)
     {
         var charset = contentType?.CharSet?.Trim('"');
-        if (string.IsNullOrEmpty(charset))
+        if (string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
         {
             return Encoding.UTF8;
         }
