@@ -96,14 +96,17 @@ public sealed class TransportResponse
         return new TransportResponse(0, [], string.Empty, [], error.Message, error);
     }
 
+    // Written as bytes: in a u8 literal "\xEF" is the character U+00EF, two bytes of UTF-8.
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith("\xEF\xBB\xBF"u8) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
+        bytes.StartsWith(Utf8ByteOrderMark) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
 
     // A byte order mark outranks the charset, as a browser decodes.
     private static string Decode(byte[] raw, Encoding charset)
     {
         ReadOnlySpan<byte> bytes = raw;
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8))
+        if (bytes.StartsWith(Utf8ByteOrderMark))
         {
             return Encoding.UTF8.GetString(bytes[3..]);
         }

@@ -23,7 +23,7 @@ public sealed class BodyReadingTests
         { "no content type", null, Utf8Reply("b"), Json("b"), "b", true },
         { "unknown charset reads as UTF-8", "application/json; charset=x-made-up", Utf8Reply("台"), Json("台"), "台", true },
         { "latin-1", "application/json; charset=iso-8859-1", Encoding.Latin1.GetBytes(Json("café")), Json("café"), "café", false },
-        { "UTF-8 byte order mark", "application/json; charset=utf-8", [.. Utf8Bom, .. Utf8Reply("bom")], "\uFEFF" + Json("bom"), null, true },
+        { "UTF-8 byte order mark", "application/json; charset=utf-8", [.. Utf8Bom, .. Utf8Reply("bom")], Json("bom"), "bom", false },
         { "UTF-16 byte order mark over a UTF-8 charset", "application/json; charset=utf-8", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Json("台16"))], Json("台16"), "台16", false },
         { "invalid UTF-8 in a string", "application/json", Splice("\"x", [0xFF, 0xFE], "Z\""), Json("x\uFFFD\uFFFDZ"), "x\uFFFD\uFFFDZ", false },
         { "overlong UTF-8 in a string", "application/json; charset=utf-8", Splice("\"", [0xC0, 0xC1], "Z\""), Json("\uFFFD\uFFFDZ"), "\uFFFD\uFFFDZ", false },
