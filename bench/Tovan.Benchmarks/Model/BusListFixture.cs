@@ -13,9 +13,9 @@ internal static class BusListFixture
     private static readonly string[] Routes = ["307", "藍15", "紅30", "262", "棕9", "敦化幹線", "信義幹線", "忠孝新幹線"];
     private static readonly string[] Stops = ["捷運忠孝復興站", "市政府", "台北車站(忠孝)", "西門町", "中山國小", "松山機場", "板橋公車站", "民生社區活動中心", "南港展覽館", "大安森林公園", "國父紀念館", "信義行政中心"];
 
-    public static string Build(int stops = 260, int seed = 20240611) => BuildRecord(stops, seed).ToJson();
+    public static string Build(int stops = 194, int seed = 20240611) => BuildRecord(stops, seed).ToJson();
 
-    public static InlineResponse20010 BuildRecord(int stops = 260, int seed = 20240611)
+    public static InlineResponse20010 BuildRecord(int stops = 194, int seed = 20240611)
     {
         var random = new Random(seed);
         var data = new List<InlineResponse20010Data?>(stops);

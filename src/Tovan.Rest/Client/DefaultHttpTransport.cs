@@ -26,13 +26,14 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     private const int FirstPieceLength = 16 * 1024;
     private const int LargestPieceLength = 1024 * 1024;
 
-    private static readonly MediaTypeHeaderValue FormMediaType = new("application/x-www-form-urlencoded");
+    private const string FormMediaType = "application/x-www-form-urlencoded";
 
     private readonly HttpClient _client;
     private readonly bool _ownsClient = true;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
     private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
+    private BuiltUri? _lastUri;
 
     /// <summary>Creates a transport for <paramref name="baseUrl"/>.</summary>
     /// <param name="baseUrl">An absolute URL.</param>
@@ -164,7 +165,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 return TransportResponse.Failed(new InvalidDataException(reason));
             }
 
-            return new TransportResponse(statusCode, CollectHeaders(response), raw, CharsetOf(response.Content.Headers.ContentType));
+            return new TransportResponse(statusCode, CollectHeaders(response), raw, CharsetOf(response.Content.Headers));
         }
         catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
@@ -278,15 +279,21 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         finally
         {
             // Replies hold tokens; a pooled array goes back without them.
-            piece.AsSpan(0, filled).Clear();
-            ArrayPool<byte>.Shared.Return(piece);
-
+            Release(piece, filled);
             foreach (var done in full ?? [])
             {
-                Array.Clear(done);
-                ArrayPool<byte>.Shared.Return(done);
+                Release(done, done.Length);
             }
         }
+    }
+
+    // The pool, not the collector, takes the pieces back: one hostile reply after another then reuses
+    // the same megabytes instead of piling them up until the next full collection (the pool gives
+    // them up itself under memory pressure).
+    private static void Release(byte[] piece, int used)
+    {
+        piece.AsSpan(0, used).Clear();
+        ArrayPool<byte>.Shared.Return(piece);
     }
 
     private HttpRequestMessage BuildMessage(TransportRequest request)
@@ -298,8 +305,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             Content = BuildContent(request, formInQuery),
         };
 
-        foreach (var (name, value) in request.Headers)
+        var headers = request.Headers;
+        for (var i = 0; i < headers.Count; i++)
         {
+            var (name, value) = headers[i];
             if (message.Headers.TryAddWithoutValidation(name, value))
             {
                 continue;
@@ -323,13 +332,24 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     private Uri BuildUri(TransportRequest request, bool formInQuery)
     {
-        var path = request.Resource;
-        foreach (var (name, value) in request.UrlSegments)
+        // A path with nothing to fill in and no query gives the same URI every time, so the last one is
+        // kept; most calls repeat the one before them. The entry holds the base URL it was made under.
+        var plain = request.UrlSegments.Count == 0 && request.QueryParameters.Count == 0 && (!formInQuery || request.Parameters.Count == 0);
+        var baseUrl = _baseUrl;
+        if (plain && _lastUri is { } last && ReferenceEquals(last.BaseUrl, baseUrl) && string.Equals(last.Resource, request.Resource, StringComparison.Ordinal))
         {
+            return last.Uri;
+        }
+
+        var path = request.Resource;
+        var segments = request.UrlSegments;
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var (name, value) = segments[i];
             path = path.Replace("{" + name + "}", ApiClient.UrlEncode(value), StringComparison.Ordinal);
         }
 
-        var url = new StringBuilder(_baseUrl.AbsoluteUri.TrimEnd('/'));
+        var url = new StringBuilder(baseUrl.AbsoluteUri.TrimEnd('/'));
         if (path.Length > 0)
         {
             url.Append('/').Append(path.TrimStart('/'));
@@ -342,13 +362,20 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             AppendQuery(url, request.Parameters, ref separator);
         }
 
-        return new Uri(url.ToString(), UriKind.Absolute);
+        var uri = new Uri(url.ToString(), UriKind.Absolute);
+        if (plain)
+        {
+            _lastUri = new BuiltUri(baseUrl, request.Resource, uri);
+        }
+
+        return uri;
     }
 
     private static void AppendQuery(StringBuilder url, IReadOnlyList<KeyValuePair<string, string>> pairs, ref char separator)
     {
-        foreach (var (name, value) in pairs)
+        for (var i = 0; i < pairs.Count; i++)
         {
+            var (name, value) = pairs[i];
             url.Append(separator).Append(ApiClient.UrlEncode(name)).Append('=').Append(ApiClient.UrlEncode(value));
             separator = '&';
         }
@@ -384,11 +411,86 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
         if (!formInQuery && request.Parameters.Count > 0)
         {
-            return new FormUrlEncodedContent(request.Parameters!);
+            var form = new ByteArrayContent(FormBytes(request.Parameters));
+            form.Headers.ContentType = new MediaTypeHeaderValue(FormMediaType);
+            return form;
         }
 
         return null;
     }
+
+    // The bytes FormUrlEncodedContent would send, written straight from the text: each name and value
+    // as UTF-8, every byte outside the unreserved set percent-encoded in upper-case hexadecimal, spaces as "+".
+    private static byte[] FormBytes(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var length = fields.Count - 1;
+        for (var i = 0; i < fields.Count; i++)
+        {
+            var (name, value) = fields[i];
+            length += FormLength(name) + 1 + FormLength(value);
+        }
+
+        var bytes = new byte[length];
+        var at = 0;
+        for (var i = 0; i < fields.Count; i++)
+        {
+            if (i > 0)
+            {
+                bytes[at++] = (byte)'&';
+            }
+
+            var (name, value) = fields[i];
+            at = WriteForm(name, bytes, at);
+            bytes[at++] = (byte)'=';
+            at = WriteForm(value, bytes, at);
+        }
+
+        return bytes;
+    }
+
+    private static int FormLength(string? text)
+    {
+        var length = 0;
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (rune.IsAscii)
+            {
+                length += IsUnreserved((char)rune.Value) || rune.Value == ' ' ? 1 : 3;
+            }
+            else
+            {
+                // A lone surrogate enumerates as U+FFFD, which is what the encoder writes for it.
+                length += 3 * rune.Utf8SequenceLength;
+            }
+        }
+
+        return length;
+    }
+
+    private static int WriteForm(string? text, byte[] bytes, int at)
+    {
+        Span<byte> utf8 = stackalloc byte[4];
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (rune.IsAscii && (IsUnreserved((char)rune.Value) || rune.Value == ' '))
+            {
+                bytes[at++] = rune.Value == ' ' ? (byte)'+' : (byte)rune.Value;
+                continue;
+            }
+
+            var count = rune.EncodeToUtf8(utf8);
+            for (var i = 0; i < count; i++)
+            {
+                bytes[at++] = (byte)'%';
+                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] >> 4];
+                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] & 0xF];
+            }
+        }
+
+        return at;
+    }
+
+    private static bool IsUnreserved(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~';
 
     private static HttpContent BodyContent(object body, string? contentType)
     {
@@ -431,9 +533,19 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         return headers;
     }
 
-    private static Encoding CharsetOf(MediaTypeHeaderValue? contentType)
+    private static Encoding CharsetOf(HttpContentHeaders headers)
     {
-        var charset = contentType?.CharSet?.Trim('"');
+        // The backend's own content types are known without parsing the header.
+        if (headers.NonValidated.TryGetValues("Content-Type", out var values) && values.Count == 1)
+        {
+            var raw = values.ToString();
+            if (raw.Equals("application/json; charset=utf-8", StringComparison.OrdinalIgnoreCase) || raw.Equals("application/json", StringComparison.OrdinalIgnoreCase))
+            {
+                return Encoding.UTF8;
+            }
+        }
+
+        var charset = headers.ContentType?.CharSet?.Trim('"');
         if (string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
         {
             return Encoding.UTF8;
@@ -466,4 +578,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(url);
         return url.IsAbsoluteUri ? url : throw new ArgumentException("The base URL must be absolute.", nameof(url));
     }
+
+    private sealed record BuiltUri(Uri BaseUrl, string Resource, Uri Uri);
 }
