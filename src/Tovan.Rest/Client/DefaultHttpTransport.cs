@@ -7,9 +7,10 @@ using NetHttpMethod = System.Net.Http.HttpMethod;
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// The transport over one <see cref="HttpClient"/>. <see cref="HttpClient"/> refuses changes of its base
-/// address and time-out after the first request, so this type keeps them, with the user agent, itself
-/// and applies them to each request: an absolute URI, a time-out token, a User-Agent header.
+/// The transport over one message handler, or over one <see cref="HttpClient"/> made elsewhere. A client
+/// refuses changes of its base address and time-out after the first request, so this type keeps them,
+/// with the user agent and the reply limit, itself and applies them to each request: an absolute URI,
+/// a time-out token, a User-Agent header, a bounded read of the body.
 /// </summary>
 /// <remarks>
 /// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
@@ -28,8 +29,11 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     private const string FormMediaType = "application/x-www-form-urlencoded";
 
-    private readonly HttpClient _client;
-    private readonly bool _ownsClient = true;
+    // A handler of our own is called directly: an HttpClient in front of it would add only a second
+    // linked cancellation source per call, since this type keeps base URL and time-out itself. A client
+    // made elsewhere is called as a client, headers-read, so that it never buffers a body past the limit.
+    private readonly HttpMessageInvoker _invoker;
+    private readonly HttpClient? _client;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
     private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
@@ -42,10 +46,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     public DefaultHttpTransport(Uri baseUrl, HttpMessageHandler? handler = null, bool disposeHandler = true)
     {
         _baseUrl = CheckAbsolute(baseUrl);
-        _client = new HttpClient(handler ?? CreateDefaultHandler(), handler is null || disposeHandler)
-        {
-            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        };
+        _invoker = new HttpMessageInvoker(handler ?? CreateDefaultHandler(), handler is null || disposeHandler);
     }
 
     /// <summary>
@@ -62,7 +63,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(client);
         _baseUrl = CheckAbsolute(baseUrl);
         _client = client;
-        _ownsClient = false;
+        _invoker = client;
     }
 
     /// <inheritdoc/>
@@ -126,9 +127,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        if (_ownsClient)
+        if (_client is null)
         {
-            _client.Dispose();
+            _invoker.Dispose();
         }
     }
 
@@ -150,9 +151,13 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
         try
         {
-            using var response = async
-                ? await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
-                : _client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
+            using var response = _client is { } client
+                ? async
+                    ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
+                    : client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token)
+                : async
+                    ? await _invoker.SendAsync(message, timer.Token).ConfigureAwait(false)
+                    : _invoker.Send(message, timer.Token);
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);

@@ -155,6 +155,32 @@ public sealed class ReplyLimitTests
         Assert.Equal("Error calling UserCommonUserSignInPost: The reply body is longer than the limit of 100000 bytes (MaxResponseBytes).", error.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_transport_over_a_client_made_elsewhere_keeps_the_limit_and_the_client(bool async)
+    {
+        // A client such as a factory makes: a handler chain that is not a SocketsHttpHandler itself.
+        await using var server = new LoopbackServer(request => request.Target == "/endless" ? Reply.Endless() : Reply.Json("{\"result\":0}"));
+        using var http = new HttpClient(new PassingHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        var client = new Configuration { MaxResponseBytes = Limit }.ApiClient;
+        using (var transport = new DefaultHttpTransport(server.Url, http))
+        {
+            client.RestClient = transport;
+            var endless = (TransportResponse)(async
+                ? await client.CallApiAsync("/endless", HttpMethod.Get, null, null, null, null, null, null, null).WaitAsync(Guard)
+                : client.CallApi("/endless", HttpMethod.Get, null, null, null, null, null, null, null));
+            var small = (TransportResponse)client.CallApi("/small", HttpMethod.Get, null, null, null, null, null, null, null);
+
+            Assert.Equal(0, endless.StatusCode);
+            Assert.Equal("The reply body is longer than the limit of 100000 bytes (MaxResponseBytes).", endless.ErrorMessage);
+            Assert.Equal("{\"result\":0}", small.Content);
+        }
+
+        // Disposing the transport leaves the client to its owner.
+        Assert.Equal("{\"result\":0}", await http.GetStringAsync(new Uri(server.Url, "/again")));
+    }
+
     [Fact]
     public void The_transport_refuses_a_limit_below_one()
     {
@@ -164,4 +190,6 @@ public sealed class ReplyLimitTests
         Assert.Throws<ArgumentOutOfRangeException>(() => transport.MaxResponseBytes = 0);
         Assert.Equal(Configuration.DefaultMaxResponseBytes, transport.MaxResponseBytes);
     }
+
+    private sealed class PassingHandler() : DelegatingHandler(new SocketsHttpHandler());
 }
