@@ -215,7 +215,8 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
             }
 
-            var raw = new byte[known];
+            // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
+            var raw = GC.AllocateUninitializedArray<byte>((int)known);
             var filled = 0;
             int read;
             while (filled < raw.Length && (read = async
@@ -270,7 +271,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
                 return [];
             }
 
-            var result = new byte[fullLength + filled];
+            var result = GC.AllocateUninitializedArray<byte>((int)(fullLength + filled));
             var at = 0;
             foreach (var done in full ?? [])
             {
