@@ -7,5 +7,11 @@ if (args.Length > 0 && args[0] == "idle-window")
     return IdleWindow.Run(args[1..]);
 }
 
+// "endless-reply [calls]" measures the client's peak memory against a reply that never ends.
+if (args.Length > 0 && args[0] == "endless-reply")
+{
+    return await Tovan.Benchmarks.Client.EndlessReply.RunAsync(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tovan.Rest.Client;
 
 namespace Tovan.Rest.Api;
@@ -57,8 +58,8 @@ internal static class ApiCall
     private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
     {
         // Resuming on the caller's context is the point: the app's screens continue on the main loop.
-        var raw = await call.Client.CallApiAsync(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, null, call.HeaderParams,
+        var raw = await call.Client.SendAsync(
+            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
             call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken).ConfigureAwait(true);
         return Finish<T>(call, raw, readBody);
     }
@@ -75,9 +76,13 @@ internal static class ApiCall
         // A snapshot: default headers changed while this call runs do not reach it. Copied entry by
         // entry because the copy constructor asks a concurrent map for its count, which locks it whole.
         var headerParams = new Dictionary<string, string>();
-        foreach (var (name, value) in configuration.DefaultHeader)
+        var defaults = configuration.DefaultHeader;
+        if (defaults is not ConcurrentDictionary<string, string> { IsEmpty: true })
         {
-            headerParams.Add(name, value);
+            foreach (var (name, value) in defaults)
+            {
+                headerParams.Add(name, value);
+            }
         }
 
         var formParams = new Dictionary<string, string>();

@@ -87,9 +87,20 @@ public partial class ApiClient
             request.AddUrlSegment(name, value);
         }
 
-        foreach (var (name, value) in headerParams ?? [])
+        // The accessors hand over plain maps; walked as such, their order is the same and nothing is boxed.
+        if (headerParams is Dictionary<string, string> headerMap)
         {
-            request.AddHeader(name, value);
+            foreach (var (name, value) in headerMap)
+            {
+                request.AddHeader(name, value);
+            }
+        }
+        else
+        {
+            foreach (var (name, value) in headerParams ?? [])
+            {
+                request.AddHeader(name, value);
+            }
         }
 
         foreach (var (name, value) in queryParams ?? [])
@@ -97,9 +108,19 @@ public partial class ApiClient
             request.AddQueryParameter(name, value);
         }
 
-        foreach (var (name, value) in formParams ?? [])
+        if (formParams is Dictionary<string, string> formMap)
         {
-            request.AddParameter(name, value);
+            foreach (var (name, value) in formMap)
+            {
+                request.AddParameter(name, value);
+            }
+        }
+        else
+        {
+            foreach (var (name, value) in formParams ?? [])
+            {
+                request.AddParameter(name, value);
+            }
         }
 
         foreach (var (_, file) in fileParams ?? [])
@@ -154,6 +175,23 @@ public partial class ApiClient
 
         // No ConfigureAwait(false): the caller's continuation must run on the context it started on.
         return await CallCoreAsync(request, async: true, cancellationToken);
+    }
+
+    // CallApiAsync without its own state machine, for the accessors, which resume on the caller's
+    // context themselves: the request is built here, on the caller's thread, exactly as there.
+    internal Task<TransportResponse> SendAsync(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType,
+        CancellationToken cancellationToken)
+    {
+        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
+        return CallCoreAsync(request, async: true, cancellationToken);
     }
 
     /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
@@ -286,14 +324,16 @@ public partial class ApiClient
             return ConvertType(response.Content, type);
         }
 
-        if (response.Content.Length == 0)
+        // A UTF-8 body goes to the reader as it came; any other is read through its decoded text.
+        var utf8 = response.Utf8Body;
+        if (utf8 is null && response.Content.Length == 0)
         {
             return null;
         }
 
         try
         {
-            return ModelJson.Read(response.Content, type);
+            return utf8 is not null ? ModelJson.Read(utf8, type) : ModelJson.Read(response.Content, type);
         }
         catch (Exception ex)
         {
@@ -409,6 +449,11 @@ public partial class ApiClient
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
+        if (transport is DefaultHttpTransport bounded)
+        {
+            bounded.MaxResponseBytes = configuration.MaxResponseBytes;
+        }
+
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }
 

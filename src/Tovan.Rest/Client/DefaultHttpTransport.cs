@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
@@ -6,9 +7,10 @@ using NetHttpMethod = System.Net.Http.HttpMethod;
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// The transport over one <see cref="HttpClient"/>. <see cref="HttpClient"/> refuses changes of its base
-/// address and time-out after the first request, so this type keeps them, with the user agent, itself
-/// and applies them to each request: an absolute URI, a time-out token, a User-Agent header.
+/// The transport over one message handler, or over one <see cref="HttpClient"/> made elsewhere. A client
+/// refuses changes of its base address and time-out after the first request, so this type keeps them,
+/// with the user agent and the reply limit, itself and applies them to each request: an absolute URI,
+/// a time-out token, a User-Agent header, a bounded read of the body.
 /// </summary>
 /// <remarks>
 /// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
@@ -19,10 +21,23 @@ namespace Tovan.Rest.Client;
 /// </remarks>
 public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 {
-    private readonly HttpClient _client;
-    private readonly bool _ownsClient = true;
+    // An announced length up to this is allocated whole before the body comes; a longer one is only
+    // believed as far as the bytes that have arrived.
+    private const int LengthTrustedUpFront = 1024 * 1024;
+    private const int FirstPieceLength = 16 * 1024;
+    private const int LargestPieceLength = 1024 * 1024;
+
+    private const string FormMediaType = "application/x-www-form-urlencoded";
+
+    // A handler of our own is called directly: an HttpClient in front of it would add only a second
+    // linked cancellation source per call, since this type keeps base URL and time-out itself. A client
+    // made elsewhere is called as a client, headers-read, so that it never buffers a body past the limit.
+    private readonly HttpMessageInvoker _invoker;
+    private readonly HttpClient? _client;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
+    private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
+    private BuiltUri? _lastUri;
 
     /// <summary>Creates a transport for <paramref name="baseUrl"/>.</summary>
     /// <param name="baseUrl">An absolute URL.</param>
@@ -31,10 +46,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     public DefaultHttpTransport(Uri baseUrl, HttpMessageHandler? handler = null, bool disposeHandler = true)
     {
         _baseUrl = CheckAbsolute(baseUrl);
-        _client = new HttpClient(handler ?? CreateDefaultHandler(), handler is null || disposeHandler)
-        {
-            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        };
+        _invoker = new HttpMessageInvoker(handler ?? CreateDefaultHandler(), handler is null || disposeHandler);
     }
 
     /// <summary>
@@ -51,7 +63,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(client);
         _baseUrl = CheckAbsolute(baseUrl);
         _client = client;
-        _ownsClient = false;
+        _invoker = client;
     }
 
     /// <inheritdoc/>
@@ -76,6 +88,22 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     /// <inheritdoc/>
     public string? UserAgent { get; set; }
 
+    /// <summary>
+    /// The largest reply body read, in bytes, whatever the reply is read as. A longer body, or one that
+    /// announces a longer length, ends the exchange as failed (status 0) with a message naming the limit.
+    /// <see cref="ApiClient"/> sets it from <see cref="IReadableConfiguration.MaxResponseBytes"/> before each call.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Written with a value below 1.</exception>
+    public long MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxResponseBytes = value;
+        }
+    }
+
     /// <summary>The handler a transport uses when it is given none.</summary>
     public static SocketsHttpHandler CreateDefaultHandler() => new()
     {
@@ -99,9 +127,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        if (_ownsClient)
+        if (_client is null)
         {
-            _client.Dispose();
+            _invoker.Dispose();
         }
     }
 
@@ -111,6 +139,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
         var timeout = _timeout;
+        var limit = _maxResponseBytes;
         using var message = BuildMessage(request);
         using var timer = cancellationToken.CanBeCanceled
             ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
@@ -122,18 +151,26 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
         try
         {
-            using var response = async
-                ? await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
-                : _client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
+            using var response = _client is { } client
+                ? async
+                    ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
+                    : client.Send(message, HttpCompletionOption.ResponseHeadersRead, timer.Token)
+                : async
+                    ? await _invoker.SendAsync(message, timer.Token).ConfigureAwait(false)
+                    : _invoker.Send(message, timer.Token);
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
-            var raw = await ReadBodyAsync(response.Content, async, timer.Token).ConfigureAwait(false);
-            return new TransportResponse(
-                (int)response.StatusCode,
-                CollectHeaders(response),
-                Decode(raw, response.Content.Headers.ContentType),
-                raw);
+            var statusCode = (int)response.StatusCode;
+            var mayHaveBody = request.Method != HttpMethod.Head && statusCode is not (204 or 304);
+            var raw = await ReadBodyAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+            if (raw is null)
+            {
+                var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
+                return TransportResponse.Failed(new InvalidDataException(reason));
+            }
+
+            return new TransportResponse(statusCode, CollectHeaders(response), raw, CharsetOf(response.Content.Headers));
         }
         catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
@@ -157,42 +194,112 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, bool async, CancellationToken cancellationToken)
+    // None when the body is longer than the limit. A body is read into one array: of its announced
+    // length when that is small enough to trust, else into pooled pieces copied once into the result.
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
         var body = async
             ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
             : content.ReadAsStream(cancellationToken);
         await using (body.ConfigureAwait(false))
         {
-            // With a known length the bytes go straight into the result, without a growing buffer and a
-            // copy. The length is only a hint: a HEAD, 204 or 304 reply announces one and sends nothing.
-            if (content.Headers.ContentLength is { } length && length <= Array.MaxLength)
+            // A HEAD, 204 or 304 reply announces the length of a body it does not send.
+            var length = mayHaveBody ? content.Headers.ContentLength : null;
+            if (length > limit)
             {
-                var raw = new byte[length];
-                var filled = 0;
-                int read;
-                while (filled < raw.Length && (read = async
-                    ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
-                    : body.Read(raw, filled, raw.Length - filled)) > 0)
+                return null;
+            }
+
+            if (length is not { } known || known > LengthTrustedUpFront)
+            {
+                return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
+            }
+
+            // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
+            var raw = GC.AllocateUninitializedArray<byte>((int)known);
+            var filled = 0;
+            int read;
+            while (filled < raw.Length && (read = async
+                ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
+                : body.Read(raw, filled, raw.Length - filled)) > 0)
+            {
+                filled += read;
+            }
+
+            return filled == raw.Length ? raw : raw[..filled];
+        }
+    }
+
+    private static async Task<byte[]?> ReadPiecesAsync(Stream body, long limit, bool async, CancellationToken cancellationToken)
+    {
+        // Each piece is twice the last, up to a cap, and never larger than the room left below the
+        // limit plus the one byte that shows the limit is passed.
+        List<byte[]>? full = null;
+        long fullLength = 0;
+        var piece = ArrayPool<byte>.Shared.Rent((int)Math.Min(FirstPieceLength, limit + 1));
+        var filled = 0;
+        try
+        {
+            while (true)
+            {
+                if (filled == piece.Length)
                 {
-                    filled += read;
+                    (full ??= []).Add(piece);
+                    fullLength += filled;
+                    var next = Math.Min(Math.Min(piece.Length * 2L, LargestPieceLength), limit + 1 - fullLength);
+                    filled = 0;
+                    piece = ArrayPool<byte>.Shared.Rent((int)next);
                 }
 
-                return filled == raw.Length ? raw : raw[..filled];
+                var read = async
+                    ? await body.ReadAsync(piece.AsMemory(filled), cancellationToken).ConfigureAwait(false)
+                    : body.Read(piece, filled, piece.Length - filled);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                filled += read;
+                if (fullLength + filled > limit)
+                {
+                    return null;
+                }
             }
 
-            using var collected = new MemoryStream();
-            if (async)
+            if (fullLength + filled == 0)
             {
-                await body.CopyToAsync(collected, cancellationToken).ConfigureAwait(false);
-            }
-            else
-            {
-                body.CopyTo(collected);
+                return [];
             }
 
-            return collected.ToArray();
+            var result = GC.AllocateUninitializedArray<byte>((int)(fullLength + filled));
+            var at = 0;
+            foreach (var done in full ?? [])
+            {
+                done.CopyTo(result, at);
+                at += done.Length;
+            }
+
+            piece.AsSpan(0, filled).CopyTo(result.AsSpan(at));
+            return result;
         }
+        finally
+        {
+            // Replies hold tokens; a pooled array goes back without them.
+            Release(piece, filled);
+            foreach (var done in full ?? [])
+            {
+                Release(done, done.Length);
+            }
+        }
+    }
+
+    // The pool, not the collector, takes the pieces back: one hostile reply after another then reuses
+    // the same megabytes instead of piling them up until the next full collection (the pool gives
+    // them up itself under memory pressure).
+    private static void Release(byte[] piece, int used)
+    {
+        piece.AsSpan(0, used).Clear();
+        ArrayPool<byte>.Shared.Return(piece);
     }
 
     private HttpRequestMessage BuildMessage(TransportRequest request)
@@ -204,8 +311,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             Content = BuildContent(request, formInQuery),
         };
 
-        foreach (var (name, value) in request.Headers)
+        var headers = request.Headers;
+        for (var i = 0; i < headers.Count; i++)
         {
+            var (name, value) = headers[i];
             if (message.Headers.TryAddWithoutValidation(name, value))
             {
                 continue;
@@ -229,13 +338,24 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     private Uri BuildUri(TransportRequest request, bool formInQuery)
     {
-        var path = request.Resource;
-        foreach (var (name, value) in request.UrlSegments)
+        // A path with nothing to fill in and no query gives the same URI every time, so the last one is
+        // kept; most calls repeat the one before them. The entry holds the base URL it was made under.
+        var plain = request.UrlSegments.Count == 0 && request.QueryParameters.Count == 0 && (!formInQuery || request.Parameters.Count == 0);
+        var baseUrl = _baseUrl;
+        if (plain && _lastUri is { } last && ReferenceEquals(last.BaseUrl, baseUrl) && string.Equals(last.Resource, request.Resource, StringComparison.Ordinal))
         {
+            return last.Uri;
+        }
+
+        var path = request.Resource;
+        var segments = request.UrlSegments;
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var (name, value) = segments[i];
             path = path.Replace("{" + name + "}", ApiClient.UrlEncode(value), StringComparison.Ordinal);
         }
 
-        var url = new StringBuilder(_baseUrl.AbsoluteUri.TrimEnd('/'));
+        var url = new StringBuilder(baseUrl.AbsoluteUri.TrimEnd('/'));
         if (path.Length > 0)
         {
             url.Append('/').Append(path.TrimStart('/'));
@@ -248,13 +368,20 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             AppendQuery(url, request.Parameters, ref separator);
         }
 
-        return new Uri(url.ToString(), UriKind.Absolute);
+        var uri = new Uri(url.ToString(), UriKind.Absolute);
+        if (plain)
+        {
+            _lastUri = new BuiltUri(baseUrl, request.Resource, uri);
+        }
+
+        return uri;
     }
 
     private static void AppendQuery(StringBuilder url, IReadOnlyList<KeyValuePair<string, string>> pairs, ref char separator)
     {
-        foreach (var (name, value) in pairs)
+        for (var i = 0; i < pairs.Count; i++)
         {
+            var (name, value) = pairs[i];
             url.Append(separator).Append(ApiClient.UrlEncode(name)).Append('=').Append(ApiClient.UrlEncode(value));
             separator = '&';
         }
@@ -290,11 +417,86 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
         if (!formInQuery && request.Parameters.Count > 0)
         {
-            return new FormUrlEncodedContent(request.Parameters!);
+            var form = new ByteArrayContent(FormBytes(request.Parameters));
+            form.Headers.ContentType = new MediaTypeHeaderValue(FormMediaType);
+            return form;
         }
 
         return null;
     }
+
+    // The bytes FormUrlEncodedContent would send, written straight from the text: each name and value
+    // as UTF-8, every byte outside the unreserved set percent-encoded in upper-case hexadecimal, spaces as "+".
+    private static byte[] FormBytes(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var length = fields.Count - 1;
+        for (var i = 0; i < fields.Count; i++)
+        {
+            var (name, value) = fields[i];
+            length += FormLength(name) + 1 + FormLength(value);
+        }
+
+        var bytes = new byte[length];
+        var at = 0;
+        for (var i = 0; i < fields.Count; i++)
+        {
+            if (i > 0)
+            {
+                bytes[at++] = (byte)'&';
+            }
+
+            var (name, value) = fields[i];
+            at = WriteForm(name, bytes, at);
+            bytes[at++] = (byte)'=';
+            at = WriteForm(value, bytes, at);
+        }
+
+        return bytes;
+    }
+
+    private static int FormLength(string? text)
+    {
+        var length = 0;
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (rune.IsAscii)
+            {
+                length += IsUnreserved((char)rune.Value) || rune.Value == ' ' ? 1 : 3;
+            }
+            else
+            {
+                // A lone surrogate enumerates as U+FFFD, which is what the encoder writes for it.
+                length += 3 * rune.Utf8SequenceLength;
+            }
+        }
+
+        return length;
+    }
+
+    private static int WriteForm(string? text, byte[] bytes, int at)
+    {
+        Span<byte> utf8 = stackalloc byte[4];
+        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        {
+            if (rune.IsAscii && (IsUnreserved((char)rune.Value) || rune.Value == ' '))
+            {
+                bytes[at++] = rune.Value == ' ' ? (byte)'+' : (byte)rune.Value;
+                continue;
+            }
+
+            var count = rune.EncodeToUtf8(utf8);
+            for (var i = 0; i < count; i++)
+            {
+                bytes[at++] = (byte)'%';
+                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] >> 4];
+                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] & 0xF];
+            }
+        }
+
+        return at;
+    }
+
+    private static bool IsUnreserved(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~';
 
     private static HttpContent BodyContent(object body, string? contentType)
     {
@@ -337,36 +539,20 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         return headers;
     }
 
-    private static string Decode(byte[] raw, MediaTypeHeaderValue? contentType)
+    private static Encoding CharsetOf(HttpContentHeaders headers)
     {
-        if (raw.Length == 0)
+        // The backend's own content types are known without parsing the header.
+        if (headers.NonValidated.TryGetValues("Content-Type", out var values) && values.Count == 1)
         {
-            return string.Empty;
+            var raw = values.ToString();
+            if (raw.Equals("application/json; charset=utf-8", StringComparison.OrdinalIgnoreCase) || raw.Equals("application/json", StringComparison.OrdinalIgnoreCase))
+            {
+                return Encoding.UTF8;
+            }
         }
 
-        ReadOnlySpan<byte> bytes = raw;
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8))
-        {
-            return Encoding.UTF8.GetString(bytes[3..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
-        {
-            return Encoding.Unicode.GetString(bytes[2..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
-        {
-            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
-        }
-
-        return CharsetOf(contentType).GetString(bytes);
-    }
-
-    private static Encoding CharsetOf(MediaTypeHeaderValue? contentType)
-    {
-        var charset = contentType?.CharSet?.Trim('"');
-        if (string.IsNullOrEmpty(charset))
+        var charset = headers.ContentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
         {
             return Encoding.UTF8;
         }
@@ -398,4 +584,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         ArgumentNullException.ThrowIfNull(url);
         return url.IsAbsoluteUri ? url : throw new ArgumentException("The base URL must be absolute.", nameof(url));
     }
+
+    private sealed record BuiltUri(Uri BaseUrl, string Resource, Uri Uri);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tovan.Rest.Client;
 
 /// <summary>Builds the one-value-per-name header map of an <see cref="ApiResponse{T}"/>.</summary>
@@ -11,12 +13,31 @@ public static class HeaderMap
     public static Dictionary<string, string> From(IEnumerable<KeyValuePair<string, string>> headers)
     {
         ArgumentNullException.ThrowIfNull(headers);
-        var map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (name, value) in headers)
+        if (headers is not IReadOnlyList<KeyValuePair<string, string>> list)
         {
-            map[name] = map.TryGetValue(name, out var earlier) ? earlier + ", " + value : value;
+            var map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, value) in headers)
+            {
+                Add(map, name, value);
+            }
+
+            return map;
         }
 
-        return map;
+        // A response's own list, walked by index and sized up front.
+        var sized = new Dictionary<string, string>(list.Count, StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var (name, value) = list[i];
+            Add(sized, name, value);
+        }
+
+        return sized;
+    }
+
+    private static void Add(Dictionary<string, string> map, string name, string value)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(map, name, out var exists);
+        entry = exists ? entry + ", " + value : value;
     }
 }

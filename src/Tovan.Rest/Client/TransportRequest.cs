@@ -6,11 +6,12 @@ namespace Tovan.Rest.Client;
 /// </summary>
 public sealed class TransportRequest
 {
-    private readonly List<KeyValuePair<string, string>> _urlSegments = [];
-    private readonly List<KeyValuePair<string, string>> _headers = [];
-    private readonly List<KeyValuePair<string, string>> _queryParameters = [];
-    private readonly List<KeyValuePair<string, string>> _parameters = [];
-    private readonly List<FilePart> _files = [];
+    // Most requests use two or three of these lists; the others are made when something goes into them.
+    private List<KeyValuePair<string, string>>? _urlSegments;
+    private List<KeyValuePair<string, string>>? _headers;
+    private List<KeyValuePair<string, string>>? _queryParameters;
+    private List<KeyValuePair<string, string>>? _parameters;
+    private List<FilePart>? _files;
 
     /// <summary>Creates a request for <paramref name="resource"/> with <paramref name="method"/>.</summary>
     /// <param name="resource">The path below the base URL; it may hold placeholders such as "{id}".</param>
@@ -29,22 +30,22 @@ public sealed class TransportRequest
     public HttpMethod Method { get; }
 
     /// <summary>Values for the "{name}" placeholders of <see cref="Resource"/>; each value is URL-encoded when it is filled in.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> UrlSegments => _urlSegments;
+    public IReadOnlyList<KeyValuePair<string, string>> UrlSegments => (IReadOnlyList<KeyValuePair<string, string>>?)_urlSegments ?? [];
 
     /// <summary>Request headers.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> Headers => _headers;
+    public IReadOnlyList<KeyValuePair<string, string>> Headers => (IReadOnlyList<KeyValuePair<string, string>>?)_headers ?? [];
 
     /// <summary>Query-string parameters, whatever the method; a name may repeat.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> QueryParameters => _queryParameters;
+    public IReadOnlyList<KeyValuePair<string, string>> QueryParameters => (IReadOnlyList<KeyValuePair<string, string>>?)_queryParameters ?? [];
 
     /// <summary>
     /// Form fields: sent in the query string of a GET, HEAD, DELETE or OPTIONS request, and of any
     /// request with an explicit <see cref="Body"/>; otherwise in the body.
     /// </summary>
-    public IReadOnlyList<KeyValuePair<string, string>> Parameters => _parameters;
+    public IReadOnlyList<KeyValuePair<string, string>> Parameters => (IReadOnlyList<KeyValuePair<string, string>>?)_parameters ?? [];
 
     /// <summary>File parts; a request with at least one is sent as "multipart/form-data".</summary>
-    public IReadOnlyList<FilePart> Files => _files;
+    public IReadOnlyList<FilePart> Files => (IReadOnlyList<FilePart>?)_files ?? [];
 
     /// <summary>The explicit body, or none.</summary>
     public object? Body { get; private set; }
@@ -53,22 +54,22 @@ public sealed class TransportRequest
     public string? BodyContentType { get; private set; }
 
     /// <summary>Adds a value for the "{<paramref name="name"/>}" placeholder of the path.</summary>
-    public void AddUrlSegment(string name, string value) => _urlSegments.Add(new(name, value));
+    public void AddUrlSegment(string name, string value) => (_urlSegments ??= []).Add(new(name, value));
 
     /// <summary>Adds a request header.</summary>
-    public void AddHeader(string name, string value) => _headers.Add(new(name, value));
+    public void AddHeader(string name, string value) => (_headers ??= []).Add(new(name, value));
 
     /// <summary>Adds a query-string parameter.</summary>
-    public void AddQueryParameter(string name, string value) => _queryParameters.Add(new(name, value));
+    public void AddQueryParameter(string name, string value) => (_queryParameters ??= []).Add(new(name, value));
 
     /// <summary>Adds a form field.</summary>
-    public void AddParameter(string name, string value) => _parameters.Add(new(name, value));
+    public void AddParameter(string name, string value) => (_parameters ??= []).Add(new(name, value));
 
     /// <summary>Adds a file part.</summary>
     public void AddFile(FilePart file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        _files.Add(file);
+        (_files ??= []).Add(file);
     }
 
     /// <summary>Sets the explicit body: text (sent as UTF-8), a byte array or a readable stream.</summary>

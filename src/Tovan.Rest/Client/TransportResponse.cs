@@ -1,12 +1,20 @@
+using System.Text;
+using System.Text.Unicode;
+
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// The outcome of one exchange. A failed exchange (refused, reset, name not found, timed out) has
-/// <see cref="StatusCode"/> 0 and its <see cref="ErrorMessage"/>; every HTTP status, error statuses
-/// included, is an ordinary response.
+/// The outcome of one exchange. A failed exchange (refused, reset, name not found, timed out, a body
+/// over the reply limit) has <see cref="StatusCode"/> 0 and its <see cref="ErrorMessage"/>; every HTTP
+/// status, error statuses included, is an ordinary response.
 /// </summary>
 public sealed class TransportResponse
 {
+    // The charset of a received body, by which Content is decoded when it is first asked for; none
+    // for a response made from given text.
+    private readonly Encoding? _charset;
+    private string? _content;
+
     /// <summary>Creates a response.</summary>
     public TransportResponse(
         int statusCode,
@@ -21,10 +29,23 @@ public sealed class TransportResponse
         ArgumentNullException.ThrowIfNull(rawBytes);
         StatusCode = statusCode;
         Headers = headers;
-        Content = content;
+        _content = content;
         RawBytes = rawBytes;
         ErrorMessage = errorMessage;
         ErrorException = errorException;
+    }
+
+    // A received body whose text is decoded by charset only when something asks for it.
+    internal TransportResponse(int statusCode, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] rawBytes, Encoding charset)
+    {
+        StatusCode = statusCode;
+        Headers = headers;
+        RawBytes = rawBytes;
+        _charset = charset;
+        if (rawBytes.Length == 0)
+        {
+            _content = string.Empty;
+        }
     }
 
     /// <summary>The HTTP status, or 0 when the exchange produced none.</summary>
@@ -37,7 +58,7 @@ public sealed class TransportResponse
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; }
 
     /// <summary>The body as text, decoded by its charset (UTF-8 when none is given); empty when there is no body.</summary>
-    public string Content { get; }
+    public string Content => _content ??= Decode(RawBytes, _charset!);
 
     /// <summary>The body's raw bytes; empty when there is no body.</summary>
     public byte[] RawBytes { get; }
@@ -48,10 +69,58 @@ public sealed class TransportResponse
     /// <summary>The error behind <see cref="ErrorMessage"/>, or none.</summary>
     public Exception? ErrorException { get; }
 
+    /// <summary>
+    /// The body's bytes when they are exactly the UTF-8 form of <see cref="Content"/>, so that a reader
+    /// given them sees what it would see in the text: a received non-empty body in UTF-8, valid, with
+    /// no byte order mark. None when the text has to be decoded to be read faithfully: another
+    /// charset, a byte order mark, invalid bytes (decoding replaces them), a response made from given text.
+    /// </summary>
+    internal byte[]? Utf8Body
+    {
+        get
+        {
+            if (_charset is not { CodePage: 65001 })
+            {
+                return null;
+            }
+
+            ReadOnlySpan<byte> bytes = RawBytes;
+            return bytes.Length > 0 && !HasByteOrderMark(bytes) && Utf8.IsValid(bytes) ? RawBytes : null;
+        }
+    }
+
     /// <summary>A response for an exchange that failed with <paramref name="error"/>.</summary>
     public static TransportResponse Failed(Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
         return new TransportResponse(0, [], string.Empty, [], error.Message, error);
+    }
+
+    // Written as bytes: in a u8 literal "\xEF" is the character U+00EF, two bytes of UTF-8.
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith(Utf8ByteOrderMark) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
+
+    // A byte order mark outranks the charset, as a browser decodes.
+    private static string Decode(byte[] raw, Encoding charset)
+    {
+        ReadOnlySpan<byte> bytes = raw;
+        if (bytes.StartsWith(Utf8ByteOrderMark))
+        {
+            return Encoding.UTF8.GetString(bytes[3..]);
+        }
+
+        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
+        {
+            return Encoding.Unicode.GetString(bytes[2..]);
+        }
+
+        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
+        {
+            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
+        }
+
+        return charset.GetString(bytes);
     }
 }

@@ -9,12 +9,16 @@ namespace Tovan.Rest.Model;
 
 /// <summary>
 /// The one place where response bodies are read into records. The client core calls
-/// <see cref="Read"/>; how the records are read is decided here.
+/// <see cref="Read(ReadOnlySpan{byte}, Type)"/> or <see cref="Read(string, Type)"/>; how the records are read is decided here.
 /// </summary>
 internal static class ModelJson
 {
     /// <summary>The reader settings that the client core exposes as its serializer settings.</summary>
     public static JsonSerializerOptions Options => ModelJsonContext.Default.Options;
+
+    /// <summary>Reads the UTF-8 text <paramref name="utf8Json"/> into <paramref name="type"/>, failing as <see cref="Read(string, Type)"/> does.</summary>
+    public static object? Read(ReadOnlySpan<byte> utf8Json, Type type) =>
+        JsonSerializer.Deserialize(utf8Json, Options.GetTypeInfo(type));
 
     /// <summary>
     /// Reads <paramref name="json"/> into <paramref name="type"/>. Malformed JSON and values that the

@@ -29,6 +29,31 @@ internal abstract record Reply
     /// <summary>Headers only; the body never comes.</summary>
     public static Reply StallBody() => new Stall(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 10\r\n\r\n"));
 
+    /// <summary>A chunked reply of <paramref name="body"/> in chunks of <paramref name="chunk"/> bytes.</summary>
+    public static Reply Chunked(byte[] body, int chunk, params string[] headers)
+    {
+        var head = new StringBuilder("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n");
+        foreach (var header in headers)
+        {
+            head.Append(header).Append("\r\n");
+        }
+
+        var frame = new List<byte>(Encoding.ASCII.GetBytes(head.Append("\r\n").ToString()));
+        for (var at = 0; at < body.Length; at += chunk)
+        {
+            var length = Math.Min(chunk, body.Length - at);
+            frame.AddRange(Encoding.ASCII.GetBytes(length.ToString("x", System.Globalization.CultureInfo.InvariantCulture) + "\r\n"));
+            frame.AddRange(body.AsSpan(at, length));
+            frame.AddRange("\r\n"u8);
+        }
+
+        frame.AddRange("0\r\n\r\n"u8);
+        return new Bytes([.. frame]);
+    }
+
+    /// <summary>A chunked reply that never ends: chunks of 64 KiB until the client goes away.</summary>
+    public static Reply Endless() => new Unending(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n"));
+
     /// <summary>No answer at all.</summary>
     public static Reply StallHead() => new Stall([]);
 
@@ -49,6 +74,8 @@ internal abstract record Reply
     internal sealed record Reset(byte[] Prefix) : Reply;
 
     internal sealed record Stall(byte[] Prefix) : Reply;
+
+    internal sealed record Unending(byte[] Prefix) : Reply;
 }
 
 /// <summary>
@@ -135,6 +162,14 @@ internal sealed class LoopbackServer : IAsyncDisposable
                         socket.LingerState = new LingerOption(true, 0);
                         socket.Close();
                         return;
+                    case Reply.Unending endless:
+                        await stream.WriteAsync(endless.Prefix, _stop.Token);
+                        var chunk = Encoding.ASCII.GetBytes("10000\r\n" + new string('[', 0x10000) + "\r\n");
+                        while (true)
+                        {
+                            await stream.WriteAsync(chunk, _stop.Token);
+                        }
+
                     case Reply.Stall stall:
                         await stream.WriteAsync(stall.Prefix, _stop.Token);
                         await Task.Delay(Timeout.Infinite, _stop.Token);

@@ -30,6 +30,54 @@ public sealed class WireTests
         Assert.Equal("password=p%26w%3D1&account=%E7%8E%8B+%E5%B0%8F%E6%98%8E", request.BodyText);
     }
 
+    public static TheoryData<string, string> FormTexts => new()
+    {
+        { "plain", "abcXYZ019" },
+        { "unreserved marks", "-._~" },
+        { "reserved and other marks", "!*'();:@&=+$,/?#[]%\"<>\\^`{|} " },
+        { "controls", "\u0000\t\r\n\u007F" },
+        { "two-, three- and four-byte UTF-8", "é台北\uD83D\uDE00" },
+        { "a lone high surrogate", "a\uD83Db" },
+        { "a lone low surrogate at the end", "a\uDE00" },
+        { "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FormTexts))]
+    public async Task A_form_body_is_byte_for_byte_what_form_url_encoded_content_sends(string name, string text)
+    {
+        _ = name;
+        await using var server = new LoopbackServer();
+        using var client = new TestClient(server.Url);
+        KeyValuePair<string, string>[] fields = [new(text, text), new("k", text + " " + text)];
+        using var reference = new FormUrlEncodedContent(fields);
+
+        await client.SendAsync(false, "/user/commonUserSignIn", HttpMethod.Post, form: new Dictionary<string, string>(fields));
+
+        Assert.Equal(await reference.ReadAsByteArrayAsync(), server.Single().Body);
+        Assert.Equal(reference.Headers.ContentType!.ToString(), server.Single().Header("Content-Type"));
+    }
+
+    [Fact]
+    public async Task Each_call_goes_to_its_own_path_under_the_base_url_it_starts_with()
+    {
+        await using var first = new LoopbackServer();
+        await using var second = new LoopbackServer();
+        using var client = new TestClient(first.Url);
+
+        foreach (var path in new[] { "/a", "/a", "/b", "/a" })
+        {
+            await client.SendAsync(true, path, HttpMethod.Post, form: new Dictionary<string, string> { ["k"] = "v" });
+        }
+
+        client.Configuration.BasePath = second.Url + "api/";
+        await client.SendAsync(true, "/a", HttpMethod.Post, form: new Dictionary<string, string> { ["k"] = "v" });
+        await client.SendAsync(false, "/a", HttpMethod.Post, form: new Dictionary<string, string> { ["k"] = "v" });
+
+        Assert.Equal(["/a", "/a", "/b", "/a"], first.Requests.Select(r => r.Target));
+        Assert.Equal(["/api/a", "/api/a"], second.Requests.Select(r => r.Target));
+    }
+
     [Theory]
     [MemberData(nameof(BothPaths))]
     public async Task Headers_and_the_configured_user_agent_are_sent_on_both_paths(bool async)

@@ -7,7 +7,7 @@ namespace Tovan.Rest.Tests.Model;
 internal static class Records
 {
     // Deserialize touches no network; the address only satisfies the constructor.
-    private static readonly ApiClient Client = new("http://127.0.0.1:9");
+    public static ApiClient Client { get; } = new("http://127.0.0.1:9");
 
     public static object? Read(string json, Type type) =>
         Client.Deserialize(new TransportResponse(200, [], json, Encoding.UTF8.GetBytes(json)), type);
