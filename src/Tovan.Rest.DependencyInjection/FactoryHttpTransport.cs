@@ -14,6 +14,7 @@ internal sealed class FactoryHttpTransport : IHttpTransport
     private readonly string _clientName;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
+    private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
 
     public FactoryHttpTransport(IHttpClientFactory factory, string clientName, Uri baseUrl)
     {
@@ -40,6 +41,16 @@ internal sealed class FactoryHttpTransport : IHttpTransport
 
     public string? UserAgent { get; set; }
 
+    public long MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _maxResponseBytes = value;
+        }
+    }
+
     public TransportResponse Execute(TransportRequest request)
     {
         using var client = CreateClient();
@@ -64,7 +75,7 @@ internal sealed class FactoryHttpTransport : IHttpTransport
     }
 
     private DefaultHttpTransport Over(HttpClient client) =>
-        new(_baseUrl, client) { Timeout = _timeout, UserAgent = UserAgent };
+        new(_baseUrl, client) { Timeout = _timeout, UserAgent = UserAgent, MaxResponseBytes = _maxResponseBytes };
 
     private static Uri CheckAbsolute(Uri url)
     {

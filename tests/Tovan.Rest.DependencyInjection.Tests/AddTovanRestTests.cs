@@ -164,6 +164,28 @@ public sealed class AddTovanRestTests : IClassFixture<LoopbackBackend>
         Assert.Contains("timed out after 300 ms", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [MemberData(nameof(BothPaths))]
+    public async Task The_reply_limit_of_the_options_ends_a_longer_reply(bool async)
+    {
+        // The chat reply is 36 bytes: one byte short of it must end the call, its own length must not.
+        using var provider = Build(services => services.AddTovanRest(options =>
+        {
+            options.BasePath = _backend.BaseUrl;
+            options.MaxResponseBytes = 35;
+        }));
+        var ai = provider.GetRequiredService<IAiApi>();
+
+        var error = async
+            ? await Assert.ThrowsAsync<ApiException>(() => ai.AiPersonalChatPostAsync("hi"))
+            : Assert.Throws<ApiException>(() => ai.AiPersonalChatPost("hi"));
+
+        Assert.Equal(0, error.ErrorCode);
+        Assert.Contains("limit of 35 bytes", error.Message, StringComparison.Ordinal);
+        provider.GetRequiredService<Configuration>().MaxResponseBytes = 36;
+        Assert.Equal("ok", (async ? await ai.AiPersonalChatPostAsync("hi") : ai.AiPersonalChatPost("hi"))?.Data?.Content);
+    }
+
     [Fact]
     public async Task The_standard_resilience_handler_retries_a_refused_exchange()
     {

@@ -14,6 +14,8 @@ public sealed class CannedTransport(TransportResponse response) : IHttpTransport
 
     public string? UserAgent { get; set; }
 
+    public long MaxResponseBytes { get; set; } = Configuration.DefaultMaxResponseBytes;
+
     public TransportResponse Execute(TransportRequest request) => response;
 
     public async Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default)

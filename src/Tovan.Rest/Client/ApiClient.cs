@@ -449,10 +449,7 @@ public partial class ApiClient
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
-        if (transport is DefaultHttpTransport bounded)
-        {
-            bounded.MaxResponseBytes = configuration.MaxResponseBytes;
-        }
+        transport.MaxResponseBytes = configuration.MaxResponseBytes;
 
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }

@@ -88,11 +88,11 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     /// <inheritdoc/>
     public string? UserAgent { get; set; }
 
-    /// <summary>
-    /// The largest reply body read, in bytes, whatever the reply is read as. A longer body, or one that
-    /// announces a longer length, ends the exchange as failed (status 0) with a message naming the limit.
-    /// <see cref="ApiClient"/> sets it from <see cref="IReadableConfiguration.MaxResponseBytes"/> before each call.
-    /// </summary>
+    /// <inheritdoc/>
+    /// <remarks>
+    /// It holds whatever the reply is read as. <see cref="ApiClient"/> sets it from
+    /// <see cref="IReadableConfiguration.MaxResponseBytes"/> before each call.
+    /// </remarks>
     /// <exception cref="ArgumentOutOfRangeException">Written with a value below 1.</exception>
     public long MaxResponseBytes
     {

@@ -15,6 +15,12 @@ public interface IHttpTransport
     /// <summary>The User-Agent text sent with every request that has no User-Agent header of its own; none sends no User-Agent.</summary>
     string? UserAgent { get; set; }
 
+    /// <summary>
+    /// The largest reply body read, in bytes. A longer body, or one that announces a longer length, ends
+    /// the exchange as failed (status 0) with a message naming the limit.
+    /// </summary>
+    long MaxResponseBytes { get; set; }
+
     /// <summary>Sends <paramref name="request"/> and waits for the whole response. A failed exchange gives status 0; it is not raised.</summary>
     TransportResponse Execute(TransportRequest request);
 

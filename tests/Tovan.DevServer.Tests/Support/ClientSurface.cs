@@ -116,6 +116,8 @@ public static class ClientSurface
 
         public string? UserAgent { get; set; }
 
+        public long MaxResponseBytes { get; set; }
+
         public TransportResponse Execute(TransportRequest request)
         {
             Last = request;
