@@ -10,7 +10,9 @@ namespace Tovan.DevServer.Web;
 /// <summary>
 /// How every reply body is written: member names and their order exactly as the reply's nodes hold them,
 /// non-ASCII text as itself. Replies are JSON nodes written through generated metadata, so that the native
-/// build writes them as the just-in-time one does, with no reflection.
+/// build writes them as the just-in-time one does, with no reflection. A list is made with
+/// <see cref="JsonArray"/>'s constructor, never a collection expression: that one adds through the generic
+/// <c>JsonArray.Add&lt;T&gt;</c>, which the native build refuses and the build's own analysis does not catch.
 /// </summary>
 internal static partial class ReplyJson
 {
