@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tovan.DevServer.Accounts;
@@ -62,7 +63,7 @@ internal static class DevServerHost
         {
             var form = await FormInput.ReadAsync(context);
             var result = accounts.SignUp(form.Text("account"), form.Text("password"));
-            return ReplyJson.Reply(new { result = (int)result });
+            return ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
         });
 
         app.MapPost("/user/commonUserSignIn", async (HttpContext context, AccountService accounts) =>
@@ -70,8 +71,8 @@ internal static class DevServerHost
             var form = await FormInput.ReadAsync(context);
             var (result, token, lastOnlineAt) = accounts.SignIn(form.Text("account"), form.Text("password"));
             return result == SignInResult.Success
-                ? ReplyJson.Reply(new { result = 0, data = new { token, lastOnlineAt } })
-                : ReplyJson.Reply(new { result = (int)result });
+                ? ReplyJson.Reply(new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = token, ["lastOnlineAt"] = lastOnlineAt } })
+                : ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
         });
 
         foreach (var endpoint in SampleCatalog.Endpoints)

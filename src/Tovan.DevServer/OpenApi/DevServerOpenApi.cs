@@ -9,7 +9,7 @@ namespace Tovan.DevServer.OpenApi;
 /// <summary>
 /// The backend's OpenAPI document ("/openapi/v1.json") and its reference page ("/scalar"). The document is
 /// written by Microsoft.AspNetCore.OpenApi; what it cannot see, because the handlers read their input by
-/// hand and answer with anonymous records, comes from <see cref="EndpointDocs"/> and the sample replies.
+/// hand and answer with JSON nodes, comes from <see cref="EndpointDocs"/> and the sample replies.
 /// </summary>
 internal static class DevServerOpenApi
 {
@@ -143,7 +143,7 @@ internal static class DevServerOpenApi
         }
     }
 
-    private static async Task<object?> SampleReplyAsync(EndpointDoc doc, CancellationToken cancellationToken)
+    private static async Task<JsonNode?> SampleReplyAsync(EndpointDoc doc, CancellationToken cancellationToken)
     {
         if (doc.ReplyShape is { } shape)
         {

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Tovan.DevServer.OpenApi;
 
 /// <summary>
@@ -17,5 +19,5 @@ internal sealed record EndpointDoc(
     string Summary,
     bool NeedsToken,
     IReadOnlyList<InputDoc> Inputs,
-    Func<object>? ReplyShape = null,
+    Func<JsonNode>? ReplyShape = null,
     string? Description = null);

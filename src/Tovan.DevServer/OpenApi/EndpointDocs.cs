@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using static Tovan.DevServer.OpenApi.InputKind;
 
 namespace Tovan.DevServer.OpenApi;
@@ -11,13 +12,13 @@ internal static class EndpointDocs
             "Sign up",
             NeedsToken: false,
             [Field("account", "The account name, 1 to 64 characters.", "mei", required: true), Field("password", "The password, 1 to 256 characters.", "Blue42sky", required: true)],
-            () => new { result = 0 },
+            () => new JsonObject { ["result"] = 0 },
             "Creates an account. result 0: created; 1: a field is empty or too long; 2: the name is taken."),
         new("POST", "/user/commonUserSignIn", "UserCommonUserSignInPost", "user",
             "Sign in",
             NeedsToken: false,
             [Field("account", "The account name.", "mei", required: true), Field("password", "The password.", "Blue42sky", required: true)],
-            () => new { result = 0, data = new { token = "", lastOnlineAt = 0L } },
+            () => new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = "", ["lastOnlineAt"] = 0L } },
             "result 0 with a token to send in the \"token\" header of every other call, and the previous sign-in time (Unix seconds, 0 for the first). "
                 + "1: a field is empty or too long; 3: wrong account or password; 4: too many failed attempts, wait and try again."),
 

@@ -1,32 +1,39 @@
-using System.Collections;
-using System.Reflection;
+using System.Text.Json.Nodes;
 using Microsoft.OpenApi;
+using Tovan.DevServer.Samples;
 
 namespace Tovan.DevServer.OpenApi;
 
 /// <summary>
-/// The schema of a reply, taken from a reply value itself. The samples build their replies from anonymous
-/// types, whose member names are the JSON names as they are written (<see cref="Web.ReplyJson"/> keeps
-/// them) and whose member types give the kinds; members declared as object are described by the value they
-/// hold, and the items of a list by all of its items together, so a list of walking and transit steps
-/// documents the members of both.
+/// The schema of a reply, taken from a reply itself. The samples build their replies as JSON nodes, whose
+/// member names are the JSON names as they are written and whose values keep the .NET type they were made
+/// from, which gives the kinds; the items of a list are described by all of its items together, so a list of
+/// walking and transit steps documents the members of both.
 /// </summary>
 internal static class ReplySchemas
 {
-    public static OpenApiSchema Of(object? value) => value switch
+    public static OpenApiSchema Of(JsonNode? value) => value switch
     {
         null => new OpenApiSchema(),
-        string => new OpenApiSchema { Type = JsonSchemaType.String },
-        bool => new OpenApiSchema { Type = JsonSchemaType.Boolean },
-        int or short or byte => new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int32" },
-        long => new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int64" },
-        decimal or double or float => new OpenApiSchema { Type = JsonSchemaType.Number },
-        IDictionary dictionary => OfObject(dictionary.Keys.Cast<object>().Select(key => (key.ToString()!, dictionary[key]))),
-        IEnumerable items => OfList(items, value.GetType()),
-        _ => OfObject(value.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => (p.Name, p.GetValue(value)))),
+        JsonObject members => OfObject(members),
+        JsonArray items => OfList(items),
+        JsonValue scalar => OfValue(scalar),
+        _ => new OpenApiSchema(),
     };
 
-    private static OpenApiSchema OfObject(IEnumerable<(string Name, object? Value)> members)
+    private static OpenApiSchema OfValue(JsonValue value) => value switch
+    {
+        _ when value.TryGetValue<string>(out _) => new OpenApiSchema { Type = JsonSchemaType.String },
+        _ when value.TryGetValue<bool>(out _) => new OpenApiSchema { Type = JsonSchemaType.Boolean },
+        _ when value.TryGetValue<int>(out _) || value.TryGetValue<short>(out _) || value.TryGetValue<byte>(out _) =>
+            new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int32" },
+        _ when value.TryGetValue<long>(out _) => new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int64" },
+        _ when value.TryGetValue<decimal>(out _) || value.TryGetValue<double>(out _) || value.TryGetValue<float>(out _) =>
+            new OpenApiSchema { Type = JsonSchemaType.Number },
+        _ => new OpenApiSchema(),
+    };
+
+    private static OpenApiSchema OfObject(JsonObject members)
     {
         var properties = new Dictionary<string, IOpenApiSchema>(StringComparer.Ordinal);
         foreach (var (name, value) in members)
@@ -37,7 +44,7 @@ internal static class ReplySchemas
         return new OpenApiSchema { Type = JsonSchemaType.Object, Properties = properties };
     }
 
-    private static OpenApiSchema OfList(IEnumerable items, Type listType)
+    private static OpenApiSchema OfList(JsonArray items)
     {
         OpenApiSchema? item = null;
         foreach (var value in items)
@@ -45,10 +52,8 @@ internal static class ReplySchemas
             item = item is null ? Of(value) : Merge(item, Of(value));
         }
 
-        // An empty list still says what its items are when its type does.
-        item ??= ElementType(listType) is { } element && Of(DefaultOf(element)) is { Type: not null and not JsonSchemaType.Object } known
-            ? known
-            : new OpenApiSchema();
+        // An empty list still says what its items are when it was made with an example of one.
+        item ??= EmptyList.ItemExample(items) is { } example ? Of(example) : new OpenApiSchema();
         return new OpenApiSchema { Type = JsonSchemaType.Array, Items = item };
     }
 
@@ -86,12 +91,4 @@ internal static class ReplySchemas
 
         return merged;
     }
-
-    private static Type? ElementType(Type listType) =>
-        listType.IsArray
-            ? listType.GetElementType()
-            : listType.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>))?.GetGenericArguments()[0];
-
-    private static object? DefaultOf(Type type) =>
-        type == typeof(string) ? "" : type.IsValueType ? Activator.CreateInstance(type) : null;
 }

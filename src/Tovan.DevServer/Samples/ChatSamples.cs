@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tovan.DevServer.Web;
 
 namespace Tovan.DevServer.Samples;
@@ -5,93 +6,87 @@ namespace Tovan.DevServer.Samples;
 /// <summary>Chat, message, IoT, assistant and book-list replies.</summary>
 internal static class ChatSamples
 {
-    public static Func<FormInput, object?> CityChat(string city) => input => new
+    public static Func<FormInput, JsonNode?> CityChat(string city) => input => new JsonObject
     {
-        result = 0,
-        data = new { content = $"[{city}] 您問：「{input.RequiredText("requirement")}」。這是開發用後端的範例回答。" },
+        ["result"] = 0,
+        ["data"] = new JsonObject { ["content"] = $"[{city}] 您問：「{input.RequiredText("requirement")}」。這是開發用後端的範例回答。" },
     };
 
-    public static object PersonalChat(FormInput input) => new
+    public static JsonNode PersonalChat(FormInput input) => new JsonObject
     {
-        result = 0,
-        data = new { content = $"您說：「{input.RequiredText("requirement")}」。這是開發用後端的範例回答。" },
+        ["result"] = 0,
+        ["data"] = new JsonObject { ["content"] = $"您說：「{input.RequiredText("requirement")}」。這是開發用後端的範例回答。" },
     };
 
-    public static object Message(FormInput input) => new
+    public static JsonNode Message(FormInput input) => new JsonObject
     {
-        result = 0,
-        data = new { message = $"已收到：「{input.RequiredText("requirement")}」" },
+        ["result"] = 0,
+        ["data"] = new JsonObject { ["message"] = $"已收到：「{input.RequiredText("requirement")}」" },
     };
 
-    public static object IotInteract(FormInput input)
+    public static JsonNode IotInteract(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var environment = input.ShortText("environment") ?? "";
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = new
+            ["result"] = 0,
+            ["data"] = new JsonObject
             {
-                args = new { devices = Devices(requirement) },
-                name = "controlDevices",
-                message = $"已依「{requirement}」調整裝置（環境：{(environment.Length == 0 ? "未提供" : environment)}）",
+                ["args"] = new JsonObject { ["devices"] = Devices(requirement) },
+                ["name"] = "controlDevices",
+                ["message"] = $"已依「{requirement}」調整裝置（環境：{(environment.Length == 0 ? "未提供" : environment)}）",
             },
         };
     }
 
-    public static object PersonalAssistant(FormInput input)
+    public static JsonNode PersonalAssistant(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var date = input.ShortText("date") ?? "2026-01-01";
         var (lat, lng) = (input.Latitude("latitude") ?? 25.0478m, input.Longitude("longitude") ?? 121.5170m);
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = new
+            ["result"] = 0,
+            ["data"] = new JsonObject
             {
-                args = new
+                ["args"] = new JsonObject
                 {
-                    calendar = new[] { new { time = $"{date} 09:00", thing = requirement } },
-                    notifications = new[]
+                    ["calendar"] = new JsonArray(new JsonObject { ["time"] = $"{date} 09:00", ["thing"] = requirement }),
+                    ["notifications"] = new JsonArray(
+                        new JsonObject { ["time"] = $"{date} 08:30", ["isRepeat"] = "true", ["repeat"] = new JsonArray("Monday", "Wednesday", "Friday"), ["thing"] = requirement }),
+                    ["weather"] = new JsonObject
                     {
-                        new { time = $"{date} 08:30", isRepeat = "true", repeat = new[] { "Monday", "Wednesday", "Friday" }, thing = requirement },
+                        ["cloudcover"] = StableNumbers.Between($"{lat},{lng}", 0, 100),
+                        ["humidity"] = 72.5m,
+                        ["precipitation"] = 0.4m,
+                        ["pressure"] = 1013.2m,
+                        ["temperature"] = 18m + StableNumbers.Between(date, 0, 120) / 10m,
                     },
-                    weather = new
-                    {
-                        cloudcover = StableNumbers.Between($"{lat},{lng}", 0, 100),
-                        humidity = 72.5m,
-                        precipitation = 0.4m,
-                        pressure = 1013.2m,
-                        temperature = 18m + StableNumbers.Between(date, 0, 120) / 10m,
-                    },
-                    devices = Devices(requirement),
-                    chatCompletion = new { isChatMode = true },
-                    camera = new { isCameraMode = false, behavior = "idle", delay = 1.5m },
-                    mediaPlayer = new { isMediaPlayerMode = false, behavior = "pause" },
+                    ["devices"] = Devices(requirement),
+                    ["chatCompletion"] = new JsonObject { ["isChatMode"] = true },
+                    ["camera"] = new JsonObject { ["isCameraMode"] = false, ["behavior"] = "idle", ["delay"] = 1.5m },
+                    ["mediaPlayer"] = new JsonObject { ["isMediaPlayerMode"] = false, ["behavior"] = "pause" },
                 },
-                name = "personalAssistant",
+                ["name"] = "personalAssistant",
             },
         };
     }
 
     /// <summary>The reading records of the two book-list endpoints.</summary>
-    public static object Books(FormInput input) => new[]
-    {
-        new { isbn = "9789573317241", readPageCount = 120, cumulateReadPage = 356, verifiedState = 1, updatedAt = "2026-01-01T08:00:00+08:00" },
-        new { isbn = "9789866272486", readPageCount = 45, cumulateReadPage = 45, verifiedState = 0, updatedAt = "2026-01-02T21:30:00+08:00" },
-    };
+    public static JsonNode Books(FormInput input) => new JsonArray(
+        new JsonObject { ["isbn"] = "9789573317241", ["readPageCount"] = 120, ["cumulateReadPage"] = 356, ["verifiedState"] = 1, ["updatedAt"] = "2026-01-01T08:00:00+08:00" },
+        new JsonObject { ["isbn"] = "9789866272486", ["readPageCount"] = 45, ["cumulateReadPage"] = 45, ["verifiedState"] = 0, ["updatedAt"] = "2026-01-02T21:30:00+08:00" });
 
-    private static object[] Devices(string requirement) =>
-    [
-        new
+    private static JsonArray Devices(string requirement) => new(
+        new JsonObject
         {
-            name = "客廳燈",
-            controller = new { power = "on", behavior = requirement, brightness = StableNumbers.Between(requirement, 10, 100), color = "#FFD27F", temperature = 25.5m },
+            ["name"] = "客廳燈",
+            ["controller"] = new JsonObject { ["power"] = "on", ["behavior"] = requirement, ["brightness"] = StableNumbers.Between(requirement, 10, 100), ["color"] = "#FFD27F", ["temperature"] = 25.5m },
         },
-        new
+        new JsonObject
         {
-            name = "冷氣",
-            controller = new { power = "off", behavior = "standby", brightness = 0, color = "", temperature = 26m },
-        },
-    ];
+            ["name"] = "冷氣",
+            ["controller"] = new JsonObject { ["power"] = "off", ["behavior"] = "standby", ["brightness"] = 0, ["color"] = "", ["temperature"] = 26m },
+        });
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tovan.DevServer.Web;
 
 namespace Tovan.DevServer.Samples;
@@ -10,7 +11,7 @@ internal static class PlanSamples
 {
     private const int MaxImages = 10;
 
-    public static object Text2Image(FormInput input)
+    public static JsonNode Text2Image(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var number = input.Integer("number") ?? 1;
@@ -20,47 +21,46 @@ internal static class PlanSamples
         }
 
         var images = Enumerable.Range(1, number)
-            .Select(i => $"http://127.0.0.1/samples/{StableNumbers.Hash(requirement):x8}-{i}.png")
+            .Select(i => (JsonNode)$"http://127.0.0.1/samples/{StableNumbers.Hash(requirement):x8}-{i}.png")
             .ToArray();
-        return Schedule([], new { prompt = requirement, images });
+        return Schedule(new JsonArray(), new JsonObject { ["prompt"] = requirement, ["images"] = new JsonArray(images) });
     }
 
-    public static object AssistantV2(FormInput input)
+    public static JsonNode AssistantV2(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        return Schedule([new { hotel = "台北君悅酒店", attractions = new[] { "台北101", "象山步道" } }], new { reply = $"已安排：「{requirement}」" });
+        return Schedule(
+            new JsonArray(new JsonObject { ["hotel"] = "台北君悅酒店", ["attractions"] = new JsonArray("台北101", "象山步道") }),
+            new JsonObject { ["reply"] = $"已安排：「{requirement}」" });
     }
 
-    public static object UploadFiles(FormInput input)
+    public static JsonNode UploadFiles(FormInput input)
     {
         var file = input.FilesNamed("file") is [var first, ..] ? first : throw new BadInputException("missing file part \"file\"");
-        return Schedule([], new { fileName = file.FileName, size = file.Length });
+        return Schedule(new JsonArray(), new JsonObject { ["fileName"] = file.FileName, ["size"] = file.Length });
     }
 
-    public static object ScheduleV2(FormInput input)
+    public static JsonNode ScheduleV2(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         return Schedule(
-            [
-                new { hotel = "台北君悅酒店", attractions = new[] { "台北101", "國立故宮博物院" } },
-                new { hotel = "礁溪老爺酒店", attractions = new[] { "蘭陽博物館", "礁溪溫泉公園" } },
-            ],
-            new object[] { requirement, new { name = "台北101", lat = 25.0340m, lng = 121.5645m } });
+            new JsonArray(
+                new JsonObject { ["hotel"] = "台北君悅酒店", ["attractions"] = new JsonArray("台北101", "國立故宮博物院") },
+                new JsonObject { ["hotel"] = "礁溪老爺酒店", ["attractions"] = new JsonArray("蘭陽博物館", "礁溪溫泉公園") }),
+            new JsonArray(requirement, new JsonObject { ["name"] = "台北101", ["lat"] = 25.0340m, ["lng"] = 121.5645m }));
     }
 
-    public static object TrainSchedule(FormInput input)
+    public static JsonNode TrainSchedule(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         return Schedule(
-            [],
-            new[]
-            {
-                new { train = "自強 172", departure = "08:00", arrival = "09:12", from = "臺北", to = "新竹" },
-                new { train = $"區間 {StableNumbers.Between(requirement, 1000, 4999)}", departure = "08:15", arrival = "09:48", from = "臺北", to = "新竹" },
-            });
+            new JsonArray(),
+            new JsonArray(
+                new JsonObject { ["train"] = "自強 172", ["departure"] = "08:00", ["arrival"] = "09:12", ["from"] = "臺北", ["to"] = "新竹" },
+                new JsonObject { ["train"] = $"區間 {StableNumbers.Between(requirement, 1000, 4999)}", ["departure"] = "08:15", ["arrival"] = "09:48", ["from"] = "臺北", ["to"] = "新竹" }));
     }
 
-    public static object ParseTravelRequirement(FormInput input)
+    public static JsonNode ParseTravelRequirement(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var function = requirement switch
@@ -71,66 +71,61 @@ internal static class PlanSamples
             _ => "getOther",
         };
         var (lat, lng) = (input.Latitude("latitude"), input.Longitude("longitude"));
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = new
+            ["result"] = 0,
+            ["data"] = new JsonObject
             {
-                function,
-                origin = lat is null || lng is null ? "台北車站" : $"{lat},{lng}",
-                destination = "台北101",
-                bus = "信義幹線",
-                vehicleType = "BUS",
-                city = "Taipei",
+                ["function"] = function,
+                ["origin"] = lat is null || lng is null ? "台北車站" : $"{lat},{lng}",
+                ["destination"] = "台北101",
+                ["bus"] = "信義幹線",
+                ["vehicleType"] = "BUS",
+                ["city"] = "Taipei",
             },
         };
     }
 
-    public static object TourSchedule(FormInput input)
+    public static JsonNode TourSchedule(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
-        var places = new[] { "台北君悅酒店", "台北101", "國父紀念館", "鼎泰豐 信義店" }
-            .Select(name => new { name, location = Location(name) })
-            .ToArray();
-        return new
+        string[] names = ["台北君悅酒店", "台北101", "國父紀念館", "鼎泰豐 信義店"];
+        return new JsonObject
         {
-            result = 0,
-            data = new
+            ["result"] = 0,
+            ["data"] = new JsonObject
             {
-                schedules = new[]
-                {
-                    new
+                ["schedules"] = new JsonArray(
+                    new JsonObject
                     {
-                        hotelIndex = 0,
-                        attractionIndices = new[] { 1, 2 },
-                        restaurantIndices = new[] { 3 },
-                        traffic = new[]
-                        {
-                            new
+                        ["hotelIndex"] = 0,
+                        ["attractionIndices"] = new JsonArray(1, 2),
+                        ["restaurantIndices"] = new JsonArray(3),
+                        ["traffic"] = new JsonArray(
+                            new JsonObject
                             {
-                                originIndex = 0,
-                                destinationIndex = 1,
-                                duration = StableNumbers.Between(requirement, 5, 30),
-                                steps = new[] { new { startLocation = places[0].location, endLocation = places[1].location } },
-                            },
-                        },
-                    },
-                },
-                places,
-                message = $"依「{requirement}」排出一日行程",
+                                ["originIndex"] = 0,
+                                ["destinationIndex"] = 1,
+                                ["duration"] = StableNumbers.Between(requirement, 5, 30),
+                                ["steps"] = new JsonArray(new JsonObject { ["startLocation"] = Location(names[0]), ["endLocation"] = Location(names[1]) }),
+                            }),
+                    }),
+                ["places"] = new JsonArray([.. names.Select(name => new JsonObject { ["name"] = name, ["location"] = Location(name) })]),
+                ["message"] = $"依「{requirement}」排出一日行程",
             },
         };
     }
 
-    private static object Schedule(object[] schedules, object places) => new
+    private static JsonObject Schedule(JsonArray schedules, JsonNode places) => new()
     {
-        result = 0,
-        data = new { schedules, places },
+        ["result"] = 0,
+        ["data"] = new JsonObject { ["schedules"] = schedules, ["places"] = places },
     };
 
-    private static object Location(string name)
+    // A node has one parent, so every place that shows a location gets its own.
+    private static JsonObject Location(string name)
     {
         var (lat, lng) = StableNumbers.Place(name);
-        return new { lat, lng };
+        return new JsonObject { ["lat"] = lat, ["lng"] = lng };
     }
 }

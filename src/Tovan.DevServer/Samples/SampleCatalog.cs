@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Tovan.DevServer.Samples;
 
 /// <summary>Every endpoint besides the user endpoints, with the sample reply it gives.</summary>
@@ -38,12 +40,12 @@ internal static class SampleCatalog
         Post("/ai/vision/imagebase64ToText", VisionSamples.ImageBase64ToText),
     ];
 
-    private static SampleEndpoint Get(string path, Func<Web.FormInput, object?> reply) => new("GET", path, reply);
+    private static SampleEndpoint Get(string path, Func<Web.FormInput, JsonNode?> reply) => new("GET", path, reply);
 
-    private static SampleEndpoint Post(string path, Func<Web.FormInput, object?> reply) => new("POST", path, reply);
+    private static SampleEndpoint Post(string path, Func<Web.FormInput, JsonNode?> reply) => new("POST", path, reply);
 
     /// <summary>The embedding endpoints take their text, of any length the body allows, and answer nothing.</summary>
-    private static object? Accept(Web.FormInput input, string field)
+    private static JsonNode? Accept(Web.FormInput input, string field)
     {
         input.RequiredText(field, int.MaxValue);
         return null;

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tovan.DevServer.Web;
 
 namespace Tovan.DevServer.Samples;
@@ -5,7 +6,7 @@ namespace Tovan.DevServer.Samples;
 /// <summary>Bus arrival estimates, route stop lists, buses to a destination and bus matching.</summary>
 internal static class TransportSamples
 {
-    public static object BusArrival(FormInput input)
+    public static JsonNode BusArrival(FormInput input)
     {
         var city = input.RequiredText("city");
         var route = input.RequiredText("routeName");
@@ -13,49 +14,49 @@ internal static class TransportSamples
         var end = input.ShortText("endStopName") ?? "終點站";
         var direction = input.Decimal("direction") ?? 0m;
         var wait = StableNumbers.Between($"{city}/{route}/{start}/{direction}", 1, 20) * 60;
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = new
+            ["result"] = 0,
+            ["data"] = new JsonObject
             {
-                start = Estimate(route, start, wait),
-                end = Estimate(route, end, wait + StableNumbers.Between($"{route}/{end}", 5, 40) * 60),
+                ["start"] = Estimate(route, start, wait),
+                ["end"] = Estimate(route, end, wait + StableNumbers.Between($"{route}/{end}", 5, 40) * 60),
             },
         };
     }
 
-    public static object RouteStops(FormInput input)
+    public static JsonNode RouteStops(FormInput input)
     {
         var city = input.RequiredText("city");
         var route = input.RequiredText("routeName");
         var start = input.RequiredText("startStopName");
         string[] stops = [start, $"{start}二站", $"{start}三站", "總站"];
         var first = StableNumbers.Between($"{city}/{route}", 1, 10) * 60;
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = stops.Select((stop, i) => new
+            ["result"] = 0,
+            ["data"] = new JsonArray([.. stops.Select((stop, i) => new JsonObject
             {
-                Direction = 0,
-                RouteName = new { Zh_tw = route },
-                StopID = $"{city.ToUpperInvariant()}{StableNumbers.Hash(route + stop) % 100000:D5}",
-                StopStatus = 0,
-                StopSequence = i + 1,
-                EstimateTime = first + i * 180,
-                StopName = new { Zh_tw = stop },
-                LastStopName = stops[^1],
-            }).ToArray(),
+                ["Direction"] = 0,
+                ["RouteName"] = new JsonObject { ["Zh_tw"] = route },
+                ["StopID"] = $"{city.ToUpperInvariant()}{StableNumbers.Hash(route + stop) % 100000:D5}",
+                ["StopStatus"] = 0,
+                ["StopSequence"] = i + 1,
+                ["EstimateTime"] = first + i * 180,
+                ["StopName"] = new JsonObject { ["Zh_tw"] = stop },
+                ["LastStopName"] = stops[^1],
+            })]),
         };
     }
 
-    public static object BusesToDestination(FormInput input)
+    public static JsonNode BusesToDestination(FormInput input)
     {
         var destination = input.RequiredText("destination");
         var number = StableNumbers.Between(destination, 100, 899);
-        return new { result = 0, data = new[] { $"{number}", $"{number + 1}", "信義幹線" } };
+        return new JsonObject { ["result"] = 0, ["data"] = new JsonArray($"{number}", $"{number + 1}", "信義幹線") };
     }
 
-    public static object MatchBus(FormInput input)
+    public static JsonNode MatchBus(FormInput input)
     {
         var origin = input.RequiredText("originStopName");
         var destination = input.RequiredText("destinationStopName");
@@ -63,22 +64,20 @@ internal static class TransportSamples
         _ = (input.Longitude("originLongitude"), input.Latitude("originLatitude"),
             input.Longitude("destinationLongitude"), input.Latitude("destinationLatitude"));
         var number = StableNumbers.Between(origin + destination, 100, 899);
-        return new
+        return new JsonObject
         {
-            result = 0,
-            data = new[]
-            {
-                new { City = "Taipei", RouteName = new { Zh_tw = $"{number}" }, OriginStopName = origin, DestinationStopName = destination, LastStopName = destination, Direction = 0 },
-                new { City = "NewTaipei", RouteName = new { Zh_tw = $"{number + 100}" }, OriginStopName = origin, DestinationStopName = destination, LastStopName = "板橋車站", Direction = 1 },
-            },
+            ["result"] = 0,
+            ["data"] = new JsonArray(
+                new JsonObject { ["City"] = "Taipei", ["RouteName"] = new JsonObject { ["Zh_tw"] = $"{number}" }, ["OriginStopName"] = origin, ["DestinationStopName"] = destination, ["LastStopName"] = destination, ["Direction"] = 0 },
+                new JsonObject { ["City"] = "NewTaipei", ["RouteName"] = new JsonObject { ["Zh_tw"] = $"{number + 100}" }, ["OriginStopName"] = origin, ["DestinationStopName"] = destination, ["LastStopName"] = "板橋車站", ["Direction"] = 1 }),
         };
     }
 
-    private static object Estimate(string route, string stop, int seconds) => new
+    private static JsonObject Estimate(string route, string stop, int seconds) => new()
     {
-        EstimateTime = seconds,
-        RouteName = new { Zh_tw = route },
-        StopName = new { Zh_tw = stop },
-        StopStatus = 0,
+        ["EstimateTime"] = seconds,
+        ["RouteName"] = new JsonObject { ["Zh_tw"] = route },
+        ["StopName"] = new JsonObject { ["Zh_tw"] = stop },
+        ["StopStatus"] = 0,
     };
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tovan.DevServer.Web;
 
 namespace Tovan.DevServer.Samples;
@@ -11,16 +12,16 @@ internal static class VisionSamples
     /// <summary>The most images one request may have described: each adds to the reply.</summary>
     public const int MaxImages = 16;
 
-    public static object Image2Text(FormInput input)
+    public static JsonNode Image2Text(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var files = input.FilesNamed("images");
         CheckCount(files.Count);
         var sizes = files.Select(f => f.Length).ToArray();
-        return new { result = 0, data = Completion(requirement, sizes, "chioces") };
+        return new JsonObject { ["result"] = 0, ["data"] = Completion(requirement, sizes, "chioces") };
     }
 
-    public static object ImageBase64ToText(FormInput input)
+    public static JsonNode ImageBase64ToText(FormInput input)
     {
         var requirement = input.RequiredText("requirement");
         var mimetype = input.ShortText("mimetype") ?? "image/png";
@@ -28,7 +29,7 @@ internal static class VisionSamples
         // Counted before the split, which would make one string per comma.
         CheckCount(joined.Length == 0 ? 0 : joined.AsSpan().Count(',') + 1);
         var sizes = joined.Length == 0 ? [] : joined.Split(',').Select(DecodedLength).ToArray();
-        return new { result = 0, data = Completion($"{requirement}（{mimetype}）", sizes, "choices") };
+        return new JsonObject { ["result"] = 0, ["data"] = Completion($"{requirement}（{mimetype}）", sizes, "choices") };
     }
 
     private static void CheckCount(int count)
@@ -45,7 +46,7 @@ internal static class VisionSamples
             ? length
             : throw new BadInputException("field \"images\" holds text that is not base64");
 
-    private static Dictionary<string, object> Completion(string requirement, long[] sizes, string choicesMember)
+    private static JsonObject Completion(string requirement, long[] sizes, string choicesMember)
     {
         var content = sizes.Length == 0
             ? $"沒有收到圖片。要求：「{requirement}」"
@@ -57,8 +58,8 @@ internal static class VisionSamples
             ["object"] = "chat.completion",
             ["created"] = 1767225600,
             ["model"] = "tovan-dev-vision",
-            ["usage"] = new { prompt_tokens = prompt, completion_tokens = content.Length, total_tokens = prompt + content.Length },
-            [choicesMember] = new[] { new { message = new { role = "assistant", content }, finish_reason = "stop", index = 0 } },
+            ["usage"] = new JsonObject { ["prompt_tokens"] = prompt, ["completion_tokens"] = content.Length, ["total_tokens"] = prompt + content.Length },
+            [choicesMember] = new JsonArray(new JsonObject { ["message"] = new JsonObject { ["role"] = "assistant", ["content"] = content }, ["finish_reason"] = "stop", ["index"] = 0 }),
         };
     }
 }
