@@ -85,6 +85,15 @@ internal sealed class RaylibInputPump
         _ => Key.Character,
     };
 
+    /// <summary>The host's key for a clipboard or selection shortcut other than paste, or null.</summary>
+    internal static Key? Shortcut(KeyboardKey key, bool shift, bool control) => (key, shift, control) switch
+    {
+        (KeyboardKey.A, _, true) => Key.SelectAll,
+        (KeyboardKey.C, _, true) or (KeyboardKey.Insert, false, true) => Key.Copy,
+        (KeyboardKey.X, _, true) or (KeyboardKey.Delete, true, false) => Key.Cut,
+        _ => null,
+    };
+
     private void DrainQueue()
     {
         while (GlfwEventQueue.TryTake(out var e))
@@ -159,13 +168,14 @@ internal sealed class RaylibInputPump
 
     private void AddKey(KeyboardKey key, bool shift, bool control)
     {
-        if (key == KeyboardKey.V && control)
+        // The clipboard shortcuts, with the older Insert and Delete forms GTK and Windows keep.
+        if ((key == KeyboardKey.V && control) || (key == KeyboardKey.Insert && shift && !control))
         {
             _pending.Add(InputEvent.Of(KeyEvent.Pasted(GetClipboardText_() ?? string.Empty)));
             return;
         }
 
-        var mapped = Map(key);
+        var mapped = Shortcut(key, shift, control) ?? Map(key);
         if (mapped != Key.Character)
         {
             _pending.Add(InputEvent.Of(KeyEvent.Press(mapped, shift, control)));

@@ -13,7 +13,7 @@ namespace Tovan.Engine.Raylib;
 /// raylib keeps one window per process and wants every call on the thread that opened it: create,
 /// run and dispose this object on one thread.
 /// </remarks>
-public sealed class RaylibWindow : IPlatform, IDisposable
+public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
 {
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
     public const string BundledFontFile = "NotoSansTC-Regular.ttf";
@@ -64,12 +64,20 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);
         _pacer = new FramePacer(_options.FramesPerSecond);
-        _pollAndDrain = _input.PollAndDrain;
+        _pollAndDrain = () =>
+        {
+            _input.PollAndDrain();
+            NoteClose();
+        };
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
     /// <inheritdoc/>
     public bool CloseRequested => _closeRequested || !_open || WindowShouldClose();
+
+    // raylib's close flag holds only until its next poll, and a frame polls twice (reading input and
+    // presenting): a close that arrived in the first would be gone by the time the loop asks.
+    private void NoteClose() => _closeRequested |= WindowShouldClose();
 
     /// <summary>Asks the loop to end before its next frame, as the window's close button does.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -108,6 +116,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         ArgumentNullException.ThrowIfNull(input);
         _input.SetLetterbox(Letterbox);
         _input.PollAndDrain();
+        NoteClose();
         _input.Fill(input);
     }
 
@@ -139,11 +148,15 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _surface.EndFrame();
         // EndDrawing polls input too, and that poll clears raylib's queues: take them in at once.
         EndDrawing();
+        NoteClose();
         _input.Drain();
     }
 
     /// <summary>Sets the clipboard's text.</summary>
     public static void SetClipboard(string text) => SetClipboardText(text);
+
+    /// <inheritdoc/>
+    void IClipboard.SetText(string text) => SetClipboardText(text);
 
     /// <summary>Closes the window.</summary>
     public void Dispose()
