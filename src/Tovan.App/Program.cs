@@ -22,7 +22,13 @@ internal static class Program
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan", Background = Theme.WindowBackground });
+            window = new RaylibWindow(new RaylibWindowOptions
+            {
+                Title = "Tovan",
+                Background = Theme.WindowBackground,
+                ContentScale = settings.ContentScale,
+                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -32,6 +38,7 @@ internal static class Program
 
         using (window)
         {
+            host.Clipboard = window;
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
             host.Run(stats ?? (IPlatform)window);

@@ -54,7 +54,9 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         }
 
         _open = true;
+        Scale = OpenAtScale();
         SetWindowMinSize(120, 200);
+        SetIcon(_options.IconPath);
         // Escape belongs to the UI, not to raylib's built-in close shortcut.
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
@@ -71,6 +73,9 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         };
         _lastFrame = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>The content scale the window opened at: window pixels per logical pixel at the start.</summary>
+    public float Scale { get; }
 
     /// <inheritdoc/>
     public bool CloseRequested => _closeRequested || !_open || WindowShouldClose();
@@ -171,6 +176,40 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         CloseWindow();
         GlfwEventQueue.Reset();
         _open = false;
+    }
+
+    // On a display with a content scale above 1 the layout opens that much larger, so it keeps its
+    // physical size; text is then rasterised at the larger pixel size and stays sharp, and the letterbox
+    // maps the pointer back. macOS already sizes windows in points, so it keeps raylib's size there.
+    private float OpenAtScale()
+    {
+        var wanted = _options.ContentScale ?? (OperatingSystem.IsMacOS() ? 1f : GetWindowScaleDPI().X);
+        var scale = float.IsFinite(wanted) ? Math.Clamp(wanted, 1f, RaylibWindowOptions.MaxContentScale) : 1f;
+        if (scale > 1f)
+        {
+            SetWindowSize((int)MathF.Round(_options.Width * scale), (int)MathF.Round(_options.Height * scale));
+        }
+
+        return scale;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        var image = LoadImage(path);
+        if (image.Width == 0)
+        {
+            return;
+        }
+
+        // GLFW takes icons as 8-bit RGBA only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     private static Color FromRgb(int rgb) => new((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF, 255);
