@@ -187,7 +187,11 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         var scale = float.IsFinite(wanted) ? Math.Clamp(wanted, 1f, RaylibWindowOptions.MaxContentScale) : 1f;
         if (scale > 1f)
         {
-            SetWindowSize((int)MathF.Round(_options.Width * scale), (int)MathF.Round(_options.Height * scale));
+            int width = (int)MathF.Round(_options.Width * scale), height = (int)MathF.Round(_options.Height * scale);
+            SetWindowSize(width, height);
+            // Centred again on its display, as it was opened at the smaller size.
+            var monitor = GetCurrentMonitor();
+            SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (GetMonitorHeight(monitor) - height) / 2));
         }
 
         return scale;
