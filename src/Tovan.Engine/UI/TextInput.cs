@@ -35,13 +35,19 @@ public sealed class TextInput : UiElement
     private static readonly Rgba FocusColour = new(52, 120, 246);
     private static readonly Rgba SelectionColour = new(179, 212, 252);
 
-    private string _text = "";
+    // The text lives in a buffer that edits change in place; the strings Text and DisplayText hand
+    // out are made when asked for, so typing costs the same however long the text already is.
+    private char[] _chars = [];
+    private int _length;
+    private int _count;
+    private string? _textString = "";
+    private char[] _mask = [];
+    private string? _shownString = "";
     private int _anchor;
     private int _maxLength;
     private bool _masked;
     private bool _revealed;
     private char _maskCharacter = '*';
-    private string _shown = "";
     private float _scroll;
     private DragUnit _dragUnit;
     private int _dragStart;
@@ -58,12 +64,16 @@ public sealed class TextInput : UiElement
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
     {
-        get => _text;
+        get => _textString ??= new string(Chars);
         set
         {
             var clean = StripControls(value ?? "");
-            _text = _maxLength > 0 ? Cut(clean, _maxLength) : clean;
-            Caret = _anchor = _text.Length;
+            var text = _maxLength > 0 ? Cut(clean, _maxLength) : clean;
+            _length = 0;
+            Splice(0, 0, text);
+            _textString = text;
+            _count = CountChars(text);
+            Caret = _anchor = _length;
             Refresh();
         }
     }
@@ -84,7 +94,7 @@ public sealed class TextInput : UiElement
     public bool HasSelection => _anchor != Caret;
 
     /// <summary>The selected part of <see cref="Text"/>; empty when nothing is selected.</summary>
-    public string SelectedText => _text[SelectionStart..SelectionEnd];
+    public string SelectedText => new(Chars[SelectionStart..SelectionEnd]);
 
     /// <summary>The most characters the text may hold; 0 or less for no limit.</summary>
     public int MaxLength
@@ -93,7 +103,7 @@ public sealed class TextInput : UiElement
         set
         {
             _maxLength = Math.Max(0, value);
-            Text = _text;
+            Text = Text;
         }
     }
 
@@ -137,7 +147,7 @@ public sealed class TextInput : UiElement
     }
 
     /// <summary>The text as drawn: the text itself, or one mask character per character.</summary>
-    public string DisplayText => _shown;
+    public string DisplayText => HidesText ? _shownString ??= new string(Shown) : Text;
 
     /// <summary>The grey hint shown while the field is empty.</summary>
     public string Placeholder
@@ -188,7 +198,7 @@ public sealed class TextInput : UiElement
     public void SelectAll()
     {
         _anchor = 0;
-        Caret = _text.Length;
+        Caret = _length;
     }
 
     /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
@@ -220,7 +230,7 @@ public sealed class TextInput : UiElement
             case Key.Delete:
                 if (HasSelection)
                     Replace(SelectionStart, SelectionEnd, default);
-                else if (Caret < _text.Length)
+                else if (Caret < _length)
                     Replace(Caret, key.Control ? WordRight(Caret) : NextBoundary(Caret), default);
                 break;
             case Key.Left:
@@ -234,7 +244,7 @@ public sealed class TextInput : UiElement
                 MoveTo(0, extend);
                 break;
             case Key.End:
-                MoveTo(_text.Length, extend);
+                MoveTo(_length, extend);
                 break;
             case Key.SelectAll:
                 SelectAll();
@@ -318,7 +328,7 @@ public sealed class TextInput : UiElement
             _scroll = caretX - room;
         if (caretX < _scroll)
             _scroll = caretX;
-        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(_shown, FontSize).X - room));
+        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(Shown, FontSize).X - room));
 
         var left = inner.X - _scroll;
         surface.BeginClip(inner);
@@ -329,8 +339,8 @@ public sealed class TextInput : UiElement
             surface.FillRect(new Rect(left + Math.Min(anchorX, caretX), y, Math.Abs(anchorX - caretX), FontSize), SelectionColour.WithOpacity(opacity));
         }
 
-        if (_shown.Length > 0)
-            surface.DrawText(_shown, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
+        if (Shown.Length > 0)
+            surface.DrawText(Shown, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
         else if (Placeholder.Length > 0)
             surface.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, new Rgba(150, 150, 150).WithOpacity(opacity));
 
@@ -350,7 +360,7 @@ public sealed class TextInput : UiElement
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
-    private float Measure(IDrawSurface surface, int i) => i == 0 ? 0 : surface.MeasureText(_shown.AsSpan(0, ShownIndex(i)), FontSize).X;
+    private float Measure(IDrawSurface surface, int i) => i == 0 ? 0 : surface.MeasureText(Shown[..ShownIndex(i)], FontSize).X;
 
     /// <summary>
     /// The character boundary nearest the pointer and the start of the character under it, measured
@@ -363,7 +373,7 @@ public sealed class TextInput : UiElement
         int nearest = 0, under = 0;
         var best = MathF.Abs(target);
         var previousX = 0f;
-        for (var p = 0; p < _text.Length;)
+        for (var p = 0; p < _length;)
         {
             var next = NextBoundary(p);
             var x = Measure(surface, next);
@@ -401,15 +411,38 @@ public sealed class TextInput : UiElement
     {
         if (_maxLength > 0)
         {
-            var room = _maxLength - CountChars(_text) + CountChars(_text.AsSpan(start, end - start));
+            var room = _maxLength - _count + CountChars(Chars[start..end]);
             insert = CutSpan(insert, room);
         }
 
         if (insert.IsEmpty && start == end)
             return;
-        _text = string.Concat(_text.AsSpan(0, start), insert, _text.AsSpan(end));
+        _count += CountChars(insert) - CountChars(Chars[start..end]);
+        Splice(start, end, insert);
         Caret = _anchor = start + insert.Length;
         Changed();
+    }
+
+    // Puts insert in place of _chars[start..end], growing the buffer when it must.
+    private void Splice(int start, int end, ReadOnlySpan<char> insert)
+    {
+        var tail = _length - end;
+        var length = start + insert.Length + tail;
+        if (length > _chars.Length)
+        {
+            var grown = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
+            _chars.AsSpan(0, start).CopyTo(grown);
+            _chars.AsSpan(end, tail).CopyTo(grown.AsSpan(start + insert.Length));
+            _chars = grown;
+        }
+        else
+        {
+            _chars.AsSpan(end, tail).CopyTo(_chars.AsSpan(start + insert.Length));
+        }
+
+        insert.CopyTo(_chars.AsSpan(start));
+        _length = length;
+        _textString = null;
     }
 
     private void Changed()
@@ -430,20 +463,32 @@ public sealed class TextInput : UiElement
 #pragma warning restore CA1031
     }
 
-    private void Refresh() => _shown = HidesText ? new string(_maskCharacter, CountChars(_text)) : _text;
+    private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    // The text as drawn: the text itself, or as many mask characters as it has characters.
+    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _count) : Chars;
+
+    private void Refresh()
+    {
+        _shownString = null;
+        if (!HidesText || (_mask.Length >= _count && (_mask.Length == 0 || _mask[0] == _maskCharacter)))
+            return;
+        _mask = new char[Math.Max(_count, Math.Max(16, _mask.Length))];
+        _mask.AsSpan().Fill(_maskCharacter);
+    }
 
     // Index into the shown text of text index i: masking draws one mask per character.
-    private int ShownIndex(int i) => HidesText ? CountChars(_text.AsSpan(0, i)) : i;
+    private int ShownIndex(int i) => HidesText ? CountChars(Chars[..i]) : i;
 
     private int NextBoundary(int i) =>
-        i >= _text.Length ? _text.Length : i + StringInfo.GetNextTextElementLength(_text.AsSpan(i));
+        i >= _length ? _length : i + StringInfo.GetNextTextElementLength(Chars[i..]);
 
     private int PreviousBoundary(int i)
     {
         if (i <= 0)
             return 0;
         // Two printable ASCII characters always have a boundary between them: no need to walk the text.
-        if (IsPlainAscii(_text[i - 1]) && (i == 1 || IsPlainAscii(_text[i - 2])))
+        if (IsPlainAscii(_chars[i - 1]) && (i == 1 || IsPlainAscii(_chars[i - 2])))
             return i - 1;
         var p = 0;
         while (true)
@@ -458,7 +503,7 @@ public sealed class TextInput : UiElement
     // The last character boundary at or before i.
     private int Snap(int i)
     {
-        i = Math.Clamp(i, 0, _text.Length);
+        i = Math.Clamp(i, 0, _length);
         var p = 0;
         while (p < i)
         {
@@ -477,7 +522,7 @@ public sealed class TextInput : UiElement
     // run of characters of one kind, so "a.b" holds three.
     private int KindAt(int i)
     {
-        Rune.DecodeFromUtf16(_text.AsSpan(i), out var rune, out _);
+        Rune.DecodeFromUtf16(Chars[i..], out var rune, out _);
         if (Rune.IsWhiteSpace(rune))
             return 0;
         return Rune.IsLetterOrDigit(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.ConnectorPunctuation
@@ -505,15 +550,15 @@ public sealed class TextInput : UiElement
     private int WordRight(int i)
     {
         if (_masked)
-            return _text.Length;
+            return _length;
         var p = i;
-        if (p < _text.Length && KindAt(p) is var kind and not 0)
+        if (p < _length && KindAt(p) is var kind and not 0)
         {
-            while (p < _text.Length && KindAt(p) == kind)
+            while (p < _length && KindAt(p) == kind)
                 p = NextBoundary(p);
         }
 
-        while (p < _text.Length && KindAt(p) == 0)
+        while (p < _length && KindAt(p) == 0)
             p = NextBoundary(p);
         return p;
     }
@@ -521,9 +566,9 @@ public sealed class TextInput : UiElement
     // The run of one kind that holds the character starting at i (the last one when i is the end).
     private (int Start, int End) WordAt(int i)
     {
-        if (_masked || _text.Length == 0)
-            return (0, _text.Length);
-        var starts = ClusterStartsBefore(_text.Length);
+        if (_masked || _length == 0)
+            return (0, _length);
+        var starts = ClusterStartsBefore(_length);
         var k = starts.BinarySearch(Math.Min(i, starts[^1]));
         if (k < 0)
             k = ~k - 1;
@@ -532,7 +577,7 @@ public sealed class TextInput : UiElement
         while (first > 0 && KindAt(starts[first - 1]) == kind)
             first--;
         var end = NextBoundary(starts[k]);
-        while (end < _text.Length && KindAt(end) == kind)
+        while (end < _length && KindAt(end) == kind)
             end = NextBoundary(end);
         return (starts[first], end);
     }
@@ -598,5 +643,5 @@ public sealed class TextInput : UiElement
     /// <inheritdoc/>
     // A masked field's text stays out of any text made from it, shown or not.
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_masked ? new string(_maskCharacter, CountChars(_text)) : _text)}\" caret {Caret}");
+        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_masked ? new string(_maskCharacter, _count) : Text)}\" caret {Caret}");
 }
