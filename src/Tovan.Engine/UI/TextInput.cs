@@ -69,8 +69,7 @@ public sealed class TextInput : UiElement
         {
             var clean = StripControls(value ?? "");
             var text = _maxLength > 0 ? Cut(clean, _maxLength) : clean;
-            _length = 0;
-            Splice(0, 0, text);
+            Splice(0, _length, text);
             _textString = text;
             _count = CountChars(text);
             Caret = _anchor = _length;
@@ -423,7 +422,8 @@ public sealed class TextInput : UiElement
         Changed();
     }
 
-    // Puts insert in place of _chars[start..end], growing the buffer when it must.
+    // Puts insert in place of _chars[start..end], growing the buffer when it must. What the text no
+    // longer holds is wiped, so that a password leaves no copy behind in the buffer it outgrew.
     private void Splice(int start, int end, ReadOnlySpan<char> insert)
     {
         var tail = _length - end;
@@ -433,11 +433,14 @@ public sealed class TextInput : UiElement
             var grown = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
             _chars.AsSpan(0, start).CopyTo(grown);
             _chars.AsSpan(end, tail).CopyTo(grown.AsSpan(start + insert.Length));
+            _chars.AsSpan().Clear();
             _chars = grown;
         }
         else
         {
             _chars.AsSpan(end, tail).CopyTo(_chars.AsSpan(start + insert.Length));
+            if (length < _length)
+                _chars.AsSpan(length, _length - length).Clear();
         }
 
         insert.CopyTo(_chars.AsSpan(start));
