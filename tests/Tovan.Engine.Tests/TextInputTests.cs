@@ -263,6 +263,27 @@ public sealed class TextInputTests
     }
 
     [Fact]
+    public void Shift_and_a_press_extend_the_selection_of_the_focused_field_only()
+    {
+        _field.Text = "hello world";
+        var other = _ui.Field((CanvasGroup)_field.Parent!, "other", new Rect(40, 200, 400, 50));
+        other.Text = "hello world";
+        _ui.Tap(new Vector2(48 + (2.4f * 14.4f), 125));
+        _ui.T.Frames(5);
+        _ui.T.Frame(i =>
+        {
+            i.PressPointer(new Vector2(48 + (7.6f * 14.4f), 125), shift: true);
+            i.ReleasePointer(new Vector2(48 + (7.6f * 14.4f), 125));
+        });
+        Assert.Equal((2, 8), (_field.Anchor, _field.Caret));
+
+        // A field that gets the focus by the press places its caret there.
+        _ui.T.Frame(i => i.PressPointer(new Vector2(48 + (4.4f * 14.4f), 225), shift: true));
+        Assert.True(other.IsFocused);
+        Assert.Equal((4, 4), (other.Anchor, other.Caret));
+    }
+
+    [Fact]
     public void Dragging_selects_by_characters_and_after_a_double_press_by_words()
     {
         _field.Text = "one two three";

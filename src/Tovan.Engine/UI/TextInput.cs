@@ -267,8 +267,11 @@ public sealed class TextInput : UiElement
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
 
-    /// <summary>A press at <paramref name="point"/>, the <paramref name="clicks"/>th in a quick row at that spot (1 to 3).</summary>
-    internal void OnPointerDown(Vector2 point, int clicks)
+    /// <summary>
+    /// A press at <paramref name="point"/>, the <paramref name="clicks"/>th in a quick row at that spot
+    /// (1 to 3); a lone press with <paramref name="extend"/> (Shift held) moves only the caret end of the selection.
+    /// </summary>
+    internal void OnPointerDown(Vector2 point, int clicks, bool extend)
     {
         var (nearest, under) = HitText(point);
         switch (clicks)
@@ -284,7 +287,7 @@ public sealed class TextInput : UiElement
                 _dragUnit = DragUnit.All;
                 break;
             default:
-                Caret = _anchor = nearest;
+                MoveTo(nearest, extend);
                 _dragUnit = DragUnit.Character;
                 break;
         }

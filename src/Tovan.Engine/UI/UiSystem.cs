@@ -100,7 +100,7 @@ public sealed class UiSystem
                     Key(e.Key);
                     break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
-                    PointerDown(e.Position);
+                    PointerDown(e.Position, e.Shift);
                     break;
                 case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
                     PointerUp(e.Position);
@@ -166,7 +166,7 @@ public sealed class UiSystem
         return group.Bounds.Contains(point) ? group : null;
     }
 
-    private void PointerDown(System.Numerics.Vector2 point)
+    private void PointerDown(System.Numerics.Vector2 point, bool shift)
     {
         // A press with no release since the last one (a release lost outside the window) drops that hold.
         _held?.Held = false;
@@ -190,8 +190,9 @@ public sealed class UiSystem
                 return;
             }
 
+            // Shift+click extends the selection of the field that already has the focus.
+            field.OnPointerDown(point, presses, shift && ReferenceEquals(Focused, field));
             Focused = field;
-            field.OnPointerDown(point, presses);
             _dragged = field;
             return;
         }
