@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Tovan.App;
@@ -18,6 +19,9 @@ internal sealed class AppSettings
     /// <summary>Where the frame-time recorder writes, when set (see <see cref="Desktop.FrameStatsPlatform"/>).</summary>
     public const string FrameStatsVariable = "TOVAN_FRAME_STATS";
 
+    /// <summary>Forces the window's content scale (a number from 1 to 4, such as 2), e.g. for a high-DPI run under Xvfb.</summary>
+    public const string ScaleVariable = "TOVAN_UI_SCALE";
+
     private const string FallbackBaseUrl = "http://127.0.0.1:30100";
 
     /// <summary>The settings in force; tests replace them.</summary>
@@ -36,12 +40,27 @@ internal sealed class AppSettings
 
     public string? FrameStatsPath { get; init; }
 
+    /// <summary>The content scale the window opens at; null for the display's own.</summary>
+    public float? ContentScale { get; init; }
+
     public static AppSettings FromEnvironment() => new()
     {
         DevServerBaseUrl = Environment.GetEnvironmentVariable(BaseUrlVariable) is { Length: > 0 } url ? url : BuiltBaseUrl,
         BridgeSecret = Environment.GetEnvironmentVariable(SecretVariable) ?? "",
         FrameStatsPath = Environment.GetEnvironmentVariable(FrameStatsVariable) is { Length: > 0 } path ? path : null,
+        ContentScale = ParseScale(Environment.GetEnvironmentVariable(ScaleVariable)),
     };
+
+    /// <summary>A scale from 1 to 4; null for no value, and null with a warning on standard error for anything else.</summary>
+    internal static float? ParseScale(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return null;
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && scale is >= 1 and <= 4)
+            return scale;
+        Console.Error.WriteLine($"Tovan: {ScaleVariable} must be a number from 1 to 4; the display's own scale is used.");
+        return null;
+    }
 
     // The secret stays out of any text made from the settings.
     public override string ToString() => $"dev server {DevServerBaseUrl}, bridge secret {(BridgeSecret.Length == 0 ? "not set" : "set")}";

@@ -27,7 +27,13 @@ internal static class Program
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan", Background = Theme.WindowBackground });
+            window = new RaylibWindow(new RaylibWindowOptions
+            {
+                Title = "Tovan",
+                Background = Theme.WindowBackground,
+                ContentScale = settings.ContentScale,
+                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
+            });
             StartupTimeline.Mark("window");
         }
         catch (InvalidOperationException e)
@@ -38,6 +44,7 @@ internal static class Program
 
         using (window)
         {
+            host.Clipboard = window;
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;

@@ -38,13 +38,15 @@ public sealed class UISignIn : SceneComponent
             Host.Log.Error(e);
         }
 
+        InputField_Password.Revealed = false;
         Registered.Get<UILoading>().SetLoadingUI(false);
     }
 #pragma warning restore CA1031
 
-    /// <summary>Hides this screen and shows the sign-up screen; the typed texts stay.</summary>
+    /// <summary>Hides this screen and shows the sign-up screen; the typed texts stay, the password hidden again.</summary>
     public void OnSignUp()
     {
+        InputField_Password.Revealed = false;
         var init = Registered.Get<Init>();
         init.Group_SignIn.SetShown(false);
         init.Group_SignUp.SetShown(true);

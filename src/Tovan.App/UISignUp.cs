@@ -37,6 +37,7 @@ public sealed class UISignUp : SceneComponent
         {
             Registered.Get<UIMessageBox>().Show(MismatchMessage);
             Host.Log.Error(MismatchLog);
+            HidePasswords();
             return;
         }
 
@@ -55,6 +56,7 @@ public sealed class UISignUp : SceneComponent
             Host.Log.Error(e);
         }
 
+        HidePasswords();
         Registered.Get<UILoading>().SetLoadingUI(false);
     }
 #pragma warning restore CA1031
@@ -68,5 +70,13 @@ public sealed class UISignUp : SceneComponent
         InputField_Account.Text = "";
         InputField_Password.Text = "";
         InputField_PasswordConfirm.Text = "";
+        HidePasswords();
+    }
+
+    // Every completed flow and every change of screen ends a shown password.
+    private void HidePasswords()
+    {
+        InputField_Password.Revealed = false;
+        InputField_PasswordConfirm.Revealed = false;
     }
 }

@@ -86,6 +86,13 @@ public sealed class EngineHost
     /// <summary>The UI tree and its focus.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>Where text fields copy and cut to; a clipboard of the process's own until the program hands over the window's.</summary>
+    public IClipboard Clipboard
+    {
+        get;
+        set => field = value ?? throw new ArgumentNullException(nameof(value));
+    } = new MemoryClipboard();
+
     /// <summary>The application's folders.</summary>
     public AppPaths Paths { get; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovan.Engine.Platform;
 using Tovan.Engine.UI;
 
@@ -42,12 +43,33 @@ public sealed class TextInputTests
                     "right" => KeyEvent.Press(Key.Right),
                     "home" => KeyEvent.Press(Key.Home),
                     "end" => KeyEvent.Press(Key.End),
+                    "tab" => KeyEvent.Press(Key.Tab),
+                    "all" => KeyEvent.Press(Key.SelectAll, control: true),
+                    "copy" => KeyEvent.Press(Key.Copy, control: true),
+                    "cut" => KeyEvent.Press(Key.Cut, control: true),
+                    _ when word.StartsWith("s-", StringComparison.Ordinal) => Modified(word[2..], shift: true, control: false),
+                    _ when word.StartsWith("c-", StringComparison.Ordinal) => Modified(word[2..], shift: false, control: true),
+                    _ when word.StartsWith("cs-", StringComparison.Ordinal) => Modified(word[3..], shift: true, control: true),
                     _ when word.StartsWith("paste:", StringComparison.Ordinal) => KeyEvent.Pasted(word["paste:".Length..].Replace("\\n", "\n", StringComparison.Ordinal)),
                     _ => throw new ArgumentException(word),
                 });
             }
         });
     }
+
+    private static KeyEvent Modified(string key, bool shift, bool control) => KeyEvent.Press(
+        key switch
+        {
+            "left" => Key.Left,
+            "right" => Key.Right,
+            "home" => Key.Home,
+            "end" => Key.End,
+            "bs" => Key.Backspace,
+            "del" => Key.Delete,
+            _ => throw new ArgumentException(key),
+        },
+        shift,
+        control);
 
     [Theory]
     [InlineData("abc", "abc", 3)]
@@ -136,5 +158,233 @@ public sealed class TextInputTests
         _field.Edited += _ => edits++;
         Play("ab{left}{home}{bs}{del}");
         Assert.Equal(3, edits);
+    }
+
+    // Expected selection as anchor and caret; equal when nothing is selected.
+    [Theory]
+    [InlineData(false, "hello{s-left}{s-left}", "hello", 5, 3)]
+    [InlineData(false, "hello{s-left}{s-left}X", "helX", 4, 4)]
+    [InlineData(false, "hello{s-left}{s-left}{left}", "hello", 3, 3)]
+    [InlineData(false, "hello{s-left}{s-left}{right}", "hello", 5, 5)]
+    [InlineData(false, "hello{home}{s-right}{s-end}{s-left}", "hello", 0, 4)]
+    [InlineData(false, "hello{s-home}{del}", "", 0, 0)]
+    [InlineData(false, "hello{home}{s-end}{bs}", "", 0, 0)]
+    [InlineData(false, "hello{left}{s-home}{paste:A\nB}", "ABo", 2, 2)]
+    [InlineData(false, "hello{all}", "hello", 0, 5)]
+    [InlineData(false, "hello{all}X", "X", 1, 1)]
+    [InlineData(false, "hello{all}{cut}", "", 0, 0)]
+    [InlineData(false, "hello{all}{copy}", "hello", 0, 5)]
+    [InlineData(false, "e\u0301x{s-left}{s-left}", "e\u0301x", 3, 0)]
+    [InlineData(false, "e\u0301x{home}{s-right}{del}", "x", 0, 0)]
+    [InlineData(false, "xe\u0301{left}{bs}", "e\u0301", 0, 0)]
+    [InlineData(false, "a😀{s-left}{del}", "a", 1, 1)]
+    [InlineData(false, "👍🏽!{home}{right}X", "👍🏽X!", 5, 5)]
+    [InlineData(false, "one two{c-left}", "one two", 4, 4)]
+    [InlineData(false, "one two{c-left}{c-left}", "one two", 0, 0)]
+    [InlineData(false, "one two{home}{c-right}", "one two", 4, 4)]
+    [InlineData(false, "one two{home}{c-right}{c-right}", "one two", 7, 7)]
+    [InlineData(false, "one, two{c-left}{c-left}", "one, two", 3, 3)]
+    [InlineData(false, "one two  {c-bs}", "one ", 4, 4)]
+    [InlineData(false, "one two{home}{c-del}", "two", 0, 0)]
+    [InlineData(false, "one two{cs-left}X", "one X", 5, 5)]
+    [InlineData(false, "帳號 abc{c-left}{c-left}", "帳號 abc", 0, 0)]
+    [InlineData(true, "one two{c-left}", "one two", 0, 0)]
+    [InlineData(true, "one two{c-bs}", "", 0, 0)]
+    [InlineData(true, "one two{home}{c-right}", "one two", 7, 7)]
+    [InlineData(true, "one two{home}{right}{c-del}", "o", 1, 1)]
+    [InlineData(true, "one two{all}{cut}", "one two", 0, 7)]
+    public void Selection_and_word_keys_edit_like_a_desktop_text_box(bool masked, string script, string text, int anchor, int caret)
+    {
+        _field.Masked = masked;
+        Play(script);
+
+        Assert.Equal(text, _field.Text);
+        Assert.Equal((anchor, caret), (_field.Anchor, _field.Caret));
+    }
+
+    [Theory]
+    [InlineData(3, "abc{s-left}XY", "abX")]
+    [InlineData(3, "abc{all}{paste:12345}", "123")]
+    public void Replacing_a_selection_frees_its_room_under_the_limit(int limit, string script, string text)
+    {
+        _field.MaxLength = limit;
+        Play(script);
+        Assert.Equal(text, _field.Text);
+    }
+
+    [Fact]
+    public void Copy_and_cut_put_the_selection_on_the_clipboard_and_a_masked_field_gives_it_nothing()
+    {
+        var clipboard = (MemoryClipboard)_ui.T.Host.Clipboard;
+        Play("one two{s-left}{s-left}{copy}");
+        Assert.Equal("wo", clipboard.Text);
+        Play("{c-left}{cs-right}{cut}");
+        Assert.Equal(("two", "one "), (clipboard.Text, _field.Text));
+
+        _field.Masked = true;
+        _field.Text = "secret";
+        Play("{all}{copy}{cut}");
+        Assert.Equal("two", clipboard.Text);
+        Assert.Equal("secret", _field.Text);
+
+        // Shown by the switch, it is still a password field.
+        _field.Revealed = true;
+        Play("{all}{copy}");
+        Assert.Equal("two", clipboard.Text);
+    }
+
+    // Headless text measures 0.6 of the size (24) per character: 14.4 units, from the text's left at 48.
+    [Theory]
+    [InlineData(new[] { 2.4f }, 1, 2, 2)]
+    [InlineData(new[] { 2.6f }, 1, 3, 3)]
+    [InlineData(new[] { -0.4f }, 1, 0, 0)]
+    [InlineData(new[] { 26f }, 1, 11, 11)]
+    [InlineData(new[] { 7.5f, 7.6f }, 1, 6, 11)]
+    [InlineData(new[] { 5.5f, 5.5f }, 1, 5, 6)]
+    [InlineData(new[] { 20f, 20f }, 1, 6, 11)]
+    [InlineData(new[] { 1f, 1f, 1f }, 1, 0, 11)]
+    [InlineData(new[] { 1f, 1f, 1f, 1f }, 1, 1, 1)]
+    [InlineData(new[] { 7.5f, 7.5f }, 2, 6, 11)]
+    public void A_row_of_presses_places_the_caret_selects_a_word_or_everything(float[] atChars, int frames, int anchor, int caret)
+    {
+        _field.Text = "hello world";
+        var y = _field.Bounds.Y + 25;
+        // One frame holds the presses, or each press gets a frame of its own; both are a quick row.
+        for (var f = 0; f < frames; f++)
+        {
+            _ui.T.Frame(input =>
+            {
+                foreach (var c in frames == 1 ? atChars : atChars[f..(f + 1)])
+                    input.Tap(new Vector2(48 + (c * 14.4f), y));
+            });
+        }
+
+        Assert.Equal((anchor, caret), (_field.Anchor, _field.Caret));
+    }
+
+    [Fact]
+    public void Shift_and_a_press_extend_the_selection_of_the_focused_field_only()
+    {
+        _field.Text = "hello world";
+        var other = _ui.Field((CanvasGroup)_field.Parent!, "other", new Rect(40, 200, 400, 50));
+        other.Text = "hello world";
+        _ui.Tap(new Vector2(48 + (2.4f * 14.4f), 125));
+        _ui.T.Frames(5);
+        _ui.T.Frame(i =>
+        {
+            i.PressPointer(new Vector2(48 + (7.6f * 14.4f), 125), shift: true);
+            i.ReleasePointer(new Vector2(48 + (7.6f * 14.4f), 125));
+        });
+        Assert.Equal((2, 8), (_field.Anchor, _field.Caret));
+
+        // A field that gets the focus by the press places its caret there.
+        _ui.T.Frame(i => i.PressPointer(new Vector2(48 + (4.4f * 14.4f), 225), shift: true));
+        Assert.True(other.IsFocused);
+        Assert.Equal((4, 4), (other.Anchor, other.Caret));
+    }
+
+    [Fact]
+    public void Dragging_selects_by_characters_and_after_a_double_press_by_words()
+    {
+        _field.Text = "one two three";
+        var y = _field.Bounds.Y + 25;
+        Vector2 At(float chars) => new(48 + (chars * 14.4f), y);
+        _ui.T.Frame(i =>
+        {
+            i.PressPointer(At(5.2f));
+            i.MovePointer(At(9.4f));
+            i.MovePointer(At(1.3f));
+            i.ReleasePointer(At(1.3f));
+            i.MovePointer(At(12f));
+        });
+        Assert.Equal((5, 1), (_field.Anchor, _field.Caret));
+
+        // Long enough after that press for the next to start a row of its own.
+        _ui.T.Frames(5);
+        _ui.T.Frame(i =>
+        {
+            i.Tap(At(5.2f));
+            i.PressPointer(At(5.2f));
+            i.MovePointer(At(10.5f));
+        });
+        Assert.Equal((4, 13), (_field.Anchor, _field.Caret));
+        _ui.T.Frame(i => i.MovePointer(At(1f)));
+        Assert.Equal((7, 0), (_field.Anchor, _field.Caret));
+    }
+
+    [Fact]
+    public void The_pointer_meets_the_glyphs_as_last_drawn_in_scrolled_text_and_Home_scrolls_back()
+    {
+        var surface = new RecordingSurface();
+        _field.Text = new string('a', 40);
+        _ui.T.Host.Draw(surface);
+        // 40 characters are 576 units wide and the room is 382: the end is in view, the text scrolled by 194.
+        var text = Assert.Single(surface.Texts);
+        Assert.Equal(48 - 194, text.At.X, 3);
+
+        // The field's left edge shows character 13.47 of the text: ten units right of it is 14.17.
+        _ui.Tap(new Vector2(58, 125));
+        Assert.Equal(14, _field.Caret);
+        surface.Texts.Clear();
+        _ui.T.Host.Draw(surface);
+        Assert.Equal(48 - 194, Assert.Single(surface.Texts).At.X, 3);
+
+        Play("{home}");
+        surface.Texts.Clear();
+        _ui.T.Host.Draw(surface);
+        Assert.Equal(48, Assert.Single(surface.Texts).At.X, 3);
+    }
+
+    [Fact]
+    public void The_selection_is_drawn_behind_the_text_only_while_the_field_has_the_focus()
+    {
+        Play("hello{s-left}{s-left}");
+        var surface = new RecordingSurface();
+        _ui.T.Host.Draw(surface);
+
+        var highlight = Assert.Single(surface.Fills, f => f.Rect.Width > 2 && f.Rect.X > _field.Bounds.X);
+        Assert.Equal(48 + (3 * 14.4f), highlight.Rect.X, 3);
+        Assert.Equal(2 * 14.4f, highlight.Rect.Width, 3);
+        var fills = surface.Order.Select((o, i) => (o, i)).Where(p => p.o == "fill").Select(p => p.i).ToList();
+        Assert.True(surface.Order.IndexOf("text") > fills[surface.Fills.IndexOf(highlight)], "the highlight is drawn over the text");
+
+        _ui.Ui.Focus(null);
+        surface.Fills.Clear();
+        _ui.T.Host.Draw(surface);
+        Assert.DoesNotContain(surface.Fills, f => f.Rect.Width > 2 && f.Rect.X > _field.Bounds.X);
+    }
+
+    [Fact]
+    public void The_show_password_switch_shows_the_text_while_on_and_never_takes_the_focus()
+    {
+        var screen = (CanvasGroup)_field.Parent!;
+        var password = _ui.Field(screen, "password", new Rect(40, 200, 400, 50));
+        password.Masked = true;
+        password.RevealToggle = true;
+        password.Text = "s3cret";
+        var surface = new RecordingSurface();
+        _ui.T.Host.Draw(surface);
+        Assert.DoesNotContain(surface.Texts, t => t.Text.Contains("s3cret", StringComparison.Ordinal));
+        Assert.Contains(surface.Texts, t => t.Text == TextInput.RevealCaption && t.At.X > 380);
+
+        // The right edge of the field is the switch: pressing it leaves the focus on the other field.
+        _ui.Tap(new Vector2(430, 225));
+        Assert.True(password.Revealed);
+        Assert.True(_field.IsFocused);
+        Assert.Equal("s3cret", password.DisplayText);
+        Assert.DoesNotContain("s3cret", password.ToString(), StringComparison.Ordinal);
+        surface.Texts.Clear();
+        _ui.T.Host.Draw(surface);
+        Assert.Contains(surface.Texts, t => t.Text == "s3cret");
+        Assert.Contains(surface.Texts, t => t.Text == TextInput.HideCaption);
+
+        // Left of it the field takes the press as any field does; Tab never stops on the switch.
+        _ui.Tap(new Vector2(60, 225));
+        Assert.True(password.IsFocused);
+        Play("{tab}");
+        Assert.True(_field.IsFocused);
+        _ui.Tap(new Vector2(430, 225));
+        Assert.False(password.Revealed);
+        Assert.Equal(new string('*', 6), password.DisplayText);
     }
 }

@@ -8,7 +8,9 @@ namespace Tovan.Benchmarks.Engine;
 
 /// <summary>
 /// One headless frame (step and draw) of a scene shaped like the app's: sign-in, sign-up and message-box
-/// screens of controls, a loading overlay, and a turning cube, against a frame of an empty host.
+/// screens of controls, a loading overlay, and a turning cube, against a frame of an empty host. The
+/// selecting case hides the message box and drags a selection across the account field every frame,
+/// so that the highlight is drawn and the pointer is measured against the text.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmarks
@@ -17,6 +19,8 @@ public class HeadlessFrameBenchmarks
     private readonly InputSnapshot _input = new();
     private EngineHost _empty = null!;
     private EngineHost _app = null!;
+    private EngineHost _selecting = null!;
+    private int _frames;
 
     private sealed class Turning : SceneComponent
     {
@@ -32,6 +36,15 @@ public class HeadlessFrameBenchmarks
         _app.LoadScene("app", Build);
         for (var i = 0; i < 120; i++)
             Frame(_app);
+        _selecting = new EngineHost(quiet);
+        _selecting.LoadScene("app", BuildSelecting);
+        _input.Clear();
+        _input.PressPointer(new Vector2(60, 228));
+        _selecting.Step(1.0 / 60, _input);
+        for (var i = 0; i < 120; i++)
+            SelectingFrame();
+        if (_selecting.Ui.Focused is not TextInput { HasSelection: true })
+            throw new InvalidOperationException("The selecting scene shows no selection.");
         for (var i = 0; i < 120; i++)
             Frame(_empty);
     }
@@ -45,6 +58,18 @@ public class HeadlessFrameBenchmarks
     /// <summary>A busy frame: two clicks at different spots and keys after them, routed in order.</summary>
     [Benchmark]
     public void AppSceneFrameWithInput() => Frame(_app, busy: true);
+
+    /// <summary>A frame of the scene with the focused account field's selection drawn, and the held pointer dragging it on.</summary>
+    [Benchmark]
+    public void AppSceneFrameWithSelection() => SelectingFrame();
+
+    private void SelectingFrame()
+    {
+        _input.Clear();
+        _input.MovePointer(new Vector2((_frames++ & 1) == 0 ? 120 : 160, 228));
+        _selecting.Step(1.0 / 60, _input);
+        _selecting.Draw(_surface);
+    }
 
     private void Frame(EngineHost host, bool busy = false)
     {
@@ -64,7 +89,18 @@ public class HeadlessFrameBenchmarks
         host.Draw(_surface);
     }
 
-    private static void Build(Scene scene)
+    // The same scene with the message box hidden and the account field holding the focus.
+    private static void BuildSelecting(Scene scene)
+    {
+        var (box, account) = BuildParts(scene);
+        box.SetShown(false);
+        account.Text = "someone@example";
+        scene.Host.Ui.Focus(account);
+    }
+
+    private static void Build(Scene scene) => BuildParts(scene);
+
+    private static (CanvasGroup Box, TextInput Account) BuildParts(Scene scene)
     {
         var host = scene.Host;
         var cube = scene.CreateObject("Cube");
@@ -101,6 +137,7 @@ public class HeadlessFrameBenchmarks
         Add<Label>(scene, loading, "Text_Loading", new Rect(0, 380, 480, 40)).Text = "載入中";
 
         host.Ui.Focus(password);
+        return (box, account);
     }
 
     private static CanvasGroup Screen(Scene scene, string name, bool shown)

@@ -177,6 +177,7 @@ internal static class MainScene
         field.Background = Theme.FieldFill;
         field.TextColour = Theme.FieldText;
         field.Masked = masked;
+        field.RevealToggle = masked;
         field.MaskCharacter = '•';
         field.MaxLength = 64;
         return parent.Add(field);

@@ -28,6 +28,12 @@ public interface IDrawSurface
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height.</summary>
     void DrawText(string text, Vector2 position, float size, Rgba colour);
 
+    /// <summary>
+    /// Draws one line of text held in a buffer the caller keeps changing (a text field's): a surface
+    /// that keeps text past the call copies it. The fallback makes a string of it.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba colour) => DrawText(text.ToString(), position, size, colour);
+
     /// <summary>The width and height that <paramref name="text"/> takes when drawn at <paramref name="size"/>.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
 

@@ -11,7 +11,8 @@ namespace Tovan.Engine.Platform;
 /// <param name="Position">Where the pointer was, in logical (480x800) coordinates; unused for keys.</param>
 /// <param name="Button">The button pressed or released; unused for moves and keys.</param>
 /// <param name="Key">The key or character for <see cref="InputEventKind.Key"/>; default otherwise.</param>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button, KeyEvent Key)
+/// <param name="Shift">Whether Shift was held at a pointer press (a Shift+click extends a field's selection).</param>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button, KeyEvent Key, bool Shift = false)
 {
     /// <summary>A key press or typed character.</summary>
     public static InputEvent Of(KeyEvent key) => new(InputEventKind.Key, default, default, key);
@@ -19,9 +20,9 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     /// <summary>The pointer moved to <paramref name="position"/>.</summary>
     public static InputEvent Move(Vector2 position) => new(InputEventKind.PointerMove, position, default, default);
 
-    /// <summary><paramref name="button"/> went down at <paramref name="position"/>.</summary>
-    public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Primary) =>
-        new(InputEventKind.PointerPress, position, button, default);
+    /// <summary><paramref name="button"/> went down at <paramref name="position"/>, with Shift held or not.</summary>
+    public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Primary, bool shift = false) =>
+        new(InputEventKind.PointerPress, position, button, default, shift);
 
     /// <summary><paramref name="button"/> went up at <paramref name="position"/>.</summary>
     public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Primary) =>

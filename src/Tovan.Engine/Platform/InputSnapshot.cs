@@ -49,8 +49,8 @@ public sealed class InputSnapshot
     /// <summary>Appends a move of the pointer to <paramref name="at"/>.</summary>
     public void MovePointer(Vector2 at) => Add(InputEvent.Move(at));
 
-    /// <summary>Appends a press of <paramref name="button"/> at <paramref name="at"/>.</summary>
-    public void PressPointer(Vector2 at, PointerButton button = PointerButton.Primary) => Add(InputEvent.Press(at, button));
+    /// <summary>Appends a press of <paramref name="button"/> at <paramref name="at"/>, with Shift held when <paramref name="shift"/> says so.</summary>
+    public void PressPointer(Vector2 at, PointerButton button = PointerButton.Primary, bool shift = false) => Add(InputEvent.Press(at, button, shift));
 
     /// <summary>Appends a release of <paramref name="button"/> at <paramref name="at"/>.</summary>
     public void ReleasePointer(Vector2 at, PointerButton button = PointerButton.Primary) => Add(InputEvent.Release(at, button));

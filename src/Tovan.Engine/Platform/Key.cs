@@ -41,4 +41,13 @@ public enum Key
 
     /// <summary>The platform's paste shortcut (Ctrl+V); the clipboard text is in <see cref="KeyEvent.Text"/>.</summary>
     Paste,
+
+    /// <summary>The platform's copy shortcut (Ctrl+C); the focused field puts its selection on <see cref="EngineHost.Clipboard"/>.</summary>
+    Copy,
+
+    /// <summary>The platform's cut shortcut (Ctrl+X).</summary>
+    Cut,
+
+    /// <summary>The platform's select-all shortcut (Ctrl+A).</summary>
+    SelectAll,
 }

@@ -36,6 +36,11 @@ public sealed class NullSurface : IDrawSurface
     }
 
     /// <inheritdoc/>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba colour)
+    {
+    }
+
+    /// <inheritdoc/>
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.6f, size);
 
     /// <inheritdoc/>

@@ -85,6 +85,15 @@ internal sealed class RaylibInputPump
         _ => Key.Character,
     };
 
+    /// <summary>The host's key for a clipboard or selection shortcut other than paste, or null.</summary>
+    internal static Key? Shortcut(KeyboardKey key, bool shift, bool control) => (key, shift, control) switch
+    {
+        (KeyboardKey.A, _, true) => Key.SelectAll,
+        (KeyboardKey.C, _, true) or (KeyboardKey.Insert, false, true) => Key.Copy,
+        (KeyboardKey.X, _, true) or (KeyboardKey.Delete, true, false) => Key.Cut,
+        _ => null,
+    };
+
     private void DrainQueue()
     {
         while (GlfwEventQueue.TryTake(out var e))
@@ -95,7 +104,7 @@ internal sealed class RaylibInputPump
                     MoveCursor(new Vector2(e.X, e.Y));
                     break;
                 case WindowEventKind.Button when ToPointerButton((MouseButton)e.Code) is { } button:
-                    SetButton(button, e.Action != GlfwEventQueue.Release);
+                    SetButton(button, e.Action != GlfwEventQueue.Release, (e.Mods & GlfwEventQueue.ShiftBit) != 0);
                     break;
                 case WindowEventKind.Key when e.Action == GlfwEventQueue.Press
                     || (e.Action == GlfwEventQueue.Repeat && Array.IndexOf(Repeating, (KeyboardKey)e.Code) >= 0):
@@ -112,12 +121,12 @@ internal sealed class RaylibInputPump
     {
         // Within one poll raylib keeps no order at all; the pointer goes first, as a click on a field
         // before typing into it is the likely order.
-        MoveCursor(GetMousePosition());
-        SetButton(PointerButton.Primary, IsMouseButtonDown(MouseButton.Left));
-        SetButton(PointerButton.Secondary, IsMouseButtonDown(MouseButton.Right));
-        SetButton(PointerButton.Middle, IsMouseButtonDown(MouseButton.Middle));
-
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        MoveCursor(GetMousePosition());
+        SetButton(PointerButton.Primary, IsMouseButtonDown(MouseButton.Left), shift);
+        SetButton(PointerButton.Secondary, IsMouseButtonDown(MouseButton.Right), shift);
+        SetButton(PointerButton.Middle, IsMouseButtonDown(MouseButton.Middle), shift);
+
         var control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
 
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
@@ -159,13 +168,14 @@ internal sealed class RaylibInputPump
 
     private void AddKey(KeyboardKey key, bool shift, bool control)
     {
-        if (key == KeyboardKey.V && control)
+        // The clipboard shortcuts, with the older Insert and Delete forms GTK and Windows keep.
+        if ((key == KeyboardKey.V && control) || (key == KeyboardKey.Insert && shift && !control))
         {
             _pending.Add(InputEvent.Of(KeyEvent.Pasted(GetClipboardText_() ?? string.Empty)));
             return;
         }
 
-        var mapped = Map(key);
+        var mapped = Shortcut(key, shift, control) ?? Map(key);
         if (mapped != Key.Character)
         {
             _pending.Add(InputEvent.Of(KeyEvent.Press(mapped, shift, control)));
@@ -183,7 +193,7 @@ internal sealed class RaylibInputPump
         _pending.Add(InputEvent.Move(at));
     }
 
-    private void SetButton(PointerButton button, bool down)
+    private void SetButton(PointerButton button, bool down, bool shift)
     {
         // A release whose press happened outside the window, or a repeated state, is no edge.
         var bit = 1 << (int)button;
@@ -193,6 +203,6 @@ internal sealed class RaylibInputPump
         }
 
         _buttonsDown ^= bit;
-        _pending.Add(down ? InputEvent.Press(_cursor, button) : InputEvent.Release(_cursor, button));
+        _pending.Add(down ? InputEvent.Press(_cursor, button, shift) : InputEvent.Release(_cursor, button));
     }
 }

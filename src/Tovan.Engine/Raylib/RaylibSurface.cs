@@ -17,6 +17,10 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
     private int _meshCount;
     private DrawCommand[] _commands = new DrawCommand[64];
     private int _commandCount;
+
+    // Copies of the frame's texts that came in buffers their owners go on changing.
+    private char[] _copies = new char[256];
+    private int _copyLength;
     private Shader _flatShader;
     private bool _flat;
 
@@ -81,6 +85,7 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _commandCount = 0;
+        _copyLength = 0;
         Scissor(ViewClip);
     }
 
@@ -123,7 +128,8 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
                     DrawRectangleLinesEx(new Rectangle(c.Area.X, c.Area.Y, c.Area.Z - c.Area.X, c.Area.W - c.Area.Y), c.Size, ToColor(c.Colour));
                     break;
                 case DrawKind.Text:
-                    _atlas.Draw(c.Text!, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, ToColor(c.Colour));
+                    var text = c.Text is { } s ? s.AsSpan() : _copies.AsSpan(c.CopyStart, c.CopyLength);
+                    _atlas.Draw(text, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, ToColor(c.Colour));
                     break;
                 case DrawKind.Clip:
                     Scissor(c.Area);
@@ -311,6 +317,24 @@ internal sealed unsafe class RaylibSurface : IDrawSurface
 
         var at = _box.ToScreen(position);
         Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), text));
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba colour)
+    {
+        if (colour.A == 0 || text.IsEmpty)
+        {
+            return;
+        }
+
+        if (_copyLength + text.Length > _copies.Length)
+        {
+            Array.Resize(ref _copies, Math.Max(_copies.Length * 2, _copyLength + text.Length));
+        }
+
+        text.CopyTo(_copies.AsSpan(_copyLength));
+        var at = _box.ToScreen(position);
+        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), null, _copyLength, text.Length));
+        _copyLength += text.Length;
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)

@@ -13,7 +13,7 @@ namespace Tovan.Engine.Raylib;
 /// raylib keeps one window per process and wants every call on the thread that opened it: create,
 /// run and dispose this object on one thread.
 /// </remarks>
-public sealed class RaylibWindow : IPlatform, IDisposable
+public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
 {
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
     public const string BundledFontFile = "NotoSansTC-Regular.ttf";
@@ -69,7 +69,9 @@ public sealed class RaylibWindow : IPlatform, IDisposable
             throw;
         }
 
+        Scale = OpenAtScale();
         SetWindowMinSize(120, 200);
+        SetIcon(_options.IconPath);
         // Escape belongs to the UI, not to raylib's built-in close shortcut.
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours: raylib's waits end in a busy loop.
@@ -79,12 +81,23 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _atlas = new GlyphAtlas(fontData);
         _surface = new RaylibSurface(_atlas);
         _pacer = new FramePacer(_options.FramesPerSecond);
-        _pollAndDrain = _input.PollAndDrain;
+        _pollAndDrain = () =>
+        {
+            _input.PollAndDrain();
+            NoteClose();
+        };
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The content scale the window opened at: window pixels per logical pixel at the start.</summary>
+    public float Scale { get; }
+
     /// <inheritdoc/>
     public bool CloseRequested => _closeRequested || !_open || WindowShouldClose();
+
+    // raylib's close flag holds only until its next poll, and a frame polls twice (reading input and
+    // presenting): a close that arrived in the first would be gone by the time the loop asks.
+    private void NoteClose() => _closeRequested |= WindowShouldClose();
 
     /// <summary>Asks the loop to end before its next frame, as the window's close button does.</summary>
     public void RequestClose() => _closeRequested = true;
@@ -123,6 +136,7 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         ArgumentNullException.ThrowIfNull(input);
         _input.SetLetterbox(Letterbox);
         _input.PollAndDrain();
+        NoteClose();
         _input.Fill(input);
     }
 
@@ -154,11 +168,15 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         _surface.EndFrame();
         // EndDrawing polls input too, and that poll clears raylib's queues: take them in at once.
         EndDrawing();
+        NoteClose();
         _input.Drain();
     }
 
     /// <summary>Sets the clipboard's text.</summary>
     public static void SetClipboard(string text) => SetClipboardText(text);
+
+    /// <inheritdoc/>
+    void IClipboard.SetText(string text) => SetClipboardText(text);
 
     /// <summary>Closes the window.</summary>
     public void Dispose()
@@ -173,6 +191,44 @@ public sealed class RaylibWindow : IPlatform, IDisposable
         CloseWindow();
         GlfwEventQueue.Reset();
         _open = false;
+    }
+
+    // On a display with a content scale above 1 the layout opens that much larger, so it keeps its
+    // physical size; text is then rasterised at the larger pixel size and stays sharp, and the letterbox
+    // maps the pointer back. macOS already sizes windows in points, so it keeps raylib's size there.
+    private float OpenAtScale()
+    {
+        var wanted = _options.ContentScale ?? (OperatingSystem.IsMacOS() ? 1f : GetWindowScaleDPI().X);
+        var scale = float.IsFinite(wanted) ? Math.Clamp(wanted, 1f, RaylibWindowOptions.MaxContentScale) : 1f;
+        if (scale > 1f)
+        {
+            int width = (int)MathF.Round(_options.Width * scale), height = (int)MathF.Round(_options.Height * scale);
+            SetWindowSize(width, height);
+            // Centred again on its display, as it was opened at the smaller size.
+            var monitor = GetCurrentMonitor();
+            SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (GetMonitorHeight(monitor) - height) / 2));
+        }
+
+        return scale;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        var image = LoadImage(path);
+        if (image.Width == 0)
+        {
+            return;
+        }
+
+        // GLFW takes icons as 8-bit RGBA only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     private static Color FromRgb(int rgb) => new((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF, 255);

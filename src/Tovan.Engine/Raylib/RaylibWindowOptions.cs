@@ -26,4 +26,17 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Whether raylib's own log goes to the console; off by default, it reports every texture it loads.</summary>
     public bool NativeLog { get; init; }
+
+    /// <summary>
+    /// How many window pixels a logical pixel takes at the start: the window opens at
+    /// <see cref="Width"/> x <see cref="Height"/> times this. Null asks the display for its content
+    /// scale; values outside 1 to <see cref="MaxContentScale"/> are clamped into it.
+    /// </summary>
+    public float? ContentScale { get; init; }
+
+    /// <summary>The largest content scale the window opens at.</summary>
+    public const float MaxContentScale = 4;
+
+    /// <summary>A PNG for the window's icon; none when null or when the file cannot be read.</summary>
+    public string? IconPath { get; init; }
 }

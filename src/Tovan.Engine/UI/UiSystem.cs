@@ -12,9 +12,19 @@ namespace Tovan.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
+    // A press this soon after the previous one and this close to it counts as the next of a
+    // double or triple press (GTK's default time and distance).
+    private static readonly long MultiPressTicks = TimeSpan.FromMilliseconds(400).Ticks;
+    private const float MultiPressDistance = 5;
+
     private readonly EngineHost _host;
     private readonly List<UiElement> _order = [];
     private Button? _held;
+    private TextInput? _dragged;
+    private UiElement? _lastPressed;
+    private long _lastPressTicks;
+    private System.Numerics.Vector2 _lastPressAt;
+    private int _presses;
 
     internal UiSystem(EngineHost host)
     {
@@ -26,6 +36,13 @@ public sealed class UiSystem
 
     /// <summary>The root of the tree, covering the screen; screens are added to it.</summary>
     public CanvasGroup Root { get; }
+
+    /// <summary>
+    /// What fields measure their text with when a press or drag places the caret: the surface of the
+    /// last drawn frame, so the pointer meets the glyphs where they were drawn, at the scale they were
+    /// drawn at. Until a frame is drawn, a <see cref="NullSurface"/>.
+    /// </summary>
+    public IDrawSurface TextMeasure { get; private set; } = new NullSurface();
 
     /// <summary>The element with the keyboard focus, or null.</summary>
     public UiElement? Focused { get; private set; }
@@ -63,6 +80,10 @@ public sealed class UiSystem
             Focused = null;
         if (ReferenceEquals(_held, element))
             _held = null;
+        if (ReferenceEquals(_dragged, element))
+            _dragged = null;
+        if (ReferenceEquals(_lastPressed, element))
+            _lastPressed = null;
     }
 
     internal void Process(InputSnapshot input)
@@ -79,16 +100,26 @@ public sealed class UiSystem
                     Key(e.Key);
                     break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
-                    PointerDown(e.Position);
+                    PointerDown(e.Position, e.Shift);
                     break;
                 case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
                     PointerUp(e.Position);
+                    break;
+                case InputEventKind.PointerMove when _dragged is { } field:
+                    if (field.IsActive && field.IsReachable)
+                        field.OnPointerDrag(e.Position);
+                    else
+                        _dragged = null;
                     break;
             }
         }
     }
 
-    internal void Draw(IDrawSurface surface) => Draw(surface, Root, 1f);
+    internal void Draw(IDrawSurface surface)
+    {
+        TextMeasure = surface;
+        Draw(surface, Root, 1f);
+    }
 
     private void Draw(IDrawSurface surface, UiElement element, float opacity)
     {
@@ -135,11 +166,13 @@ public sealed class UiSystem
         return group.Bounds.Contains(point) ? group : null;
     }
 
-    private void PointerDown(System.Numerics.Vector2 point)
+    private void PointerDown(System.Numerics.Vector2 point, bool shift)
     {
         // A press with no release since the last one (a release lost outside the window) drops that hold.
         _held?.Held = false;
+        _dragged = null;
         var target = HitTest(point);
+        var presses = CountPress(target, point);
         if (target is Button button)
         {
             button.Held = button.Interactable;
@@ -150,16 +183,37 @@ public sealed class UiSystem
 
         if (target is TextInput field)
         {
+            // The show-password switch works the field it sits on and leaves the focus where it was.
+            if (field.IsOnToggle(point))
+            {
+                field.Revealed = !field.Revealed;
+                return;
+            }
+
+            // Shift+click extends the selection of the field that already has the focus.
+            field.OnPointerDown(point, presses, shift && ReferenceEquals(Focused, field));
             Focused = field;
-            field.OnPointerDown(point);
+            _dragged = field;
             return;
         }
 
         Focused = null;
     }
 
+    // 1 for a lone press, 2 and 3 for the second and third of a quick row on one spot of one element.
+    private int CountPress(UiElement? target, System.Numerics.Vector2 point)
+    {
+        var now = _host.Clock.GameTicks;
+        var again = target is not null && ReferenceEquals(target, _lastPressed) && now - _lastPressTicks <= MultiPressTicks
+            && System.Numerics.Vector2.Distance(point, _lastPressAt) <= MultiPressDistance;
+        _presses = again ? (_presses % 3) + 1 : 1;
+        (_lastPressed, _lastPressTicks, _lastPressAt) = (target, now, point);
+        return _presses;
+    }
+
     private void PointerUp(System.Numerics.Vector2 point)
     {
+        _dragged = null;
         var held = _held;
         _held = null;
         if (held is null)

@@ -32,6 +32,16 @@ internal sealed class ChildProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Waits for the process to end by itself and returns its exit code, or null when it is still running after <paramref name="timeout"/>.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            return null;
+        // The parameterless wait lets the redirected output finish arriving.
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     public string Output
     {
         get

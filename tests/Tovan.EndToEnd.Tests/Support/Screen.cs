@@ -37,6 +37,76 @@ internal sealed class Screen
 
     public void Key(string keysym) => Xdotool("keydown", keysym, "sleep", "0.05", "keyup", keysym);
 
+    /// <summary>Holds <paramref name="modifier"/> while pressing each of <paramref name="keysyms"/>, every key held for a moment.</summary>
+    public void Chord(string modifier, params string[] keysyms)
+    {
+        List<string> args = ["keydown", modifier, "sleep", "0.05"];
+        foreach (var k in keysyms)
+            args.AddRange(["keydown", k, "sleep", "0.05", "keyup", k, "sleep", "0.05"]);
+        args.AddRange(["keyup", modifier]);
+        Xdotool([.. args]);
+    }
+
+    /// <summary>The X id of the window of that title.</summary>
+    public string WindowId(string title) => Tools.Run("xdotool", ["search", "--name", "^" + title + "$"], _env).Trim().Split('\n')[0];
+
+    /// <summary>What xprop says of one property of the window of that title.</summary>
+    public string WindowProperty(string title, string property) => Tools.Run("xprop", ["-id", WindowId(title), property], _env);
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) WindowSize(string title)
+    {
+        var geometry = Tools.Run("xdotool", ["getwindowgeometry", "--shell", WindowId(title)], _env);
+        int Field(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Field("WIDTH"), Field("HEIGHT"));
+    }
+
+    /// <summary>What the X clipboard holds as text; empty when it holds nothing.</summary>
+    public string Clipboard()
+    {
+        try
+        {
+            return Tools.Run("xclip", ["-o", "-selection", "clipboard"], _env);
+        }
+        catch (InvalidOperationException)
+        {
+            // xclip fails when no client owns the clipboard.
+            return "";
+        }
+    }
+
+    /// <summary>Puts <paramref name="text"/> on the X clipboard, owned by an xclip that stays until another client takes it.</summary>
+    public void SetClipboard(string text)
+    {
+        var psi = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip") { UseShellExecute = false, RedirectStandardInput = true };
+        psi.ArgumentList.Add("-selection");
+        psi.ArgumentList.Add("clipboard");
+        foreach (var (key, value) in _env)
+            psi.Environment[key] = value;
+        using var xclip = Process.Start(psi) ?? throw new InvalidOperationException("xclip did not start.");
+        xclip.StandardInput.Write(text);
+        xclip.StandardInput.Close();
+        xclip.WaitForExit(10_000);
+    }
+
+    /// <summary>
+    /// The box around what is drawn in the area in a colour other than the one at its top-left
+    /// corner, in screen pixels; null when the area is all one colour.
+    /// </summary>
+    public (int X, int Y, int W, int H)? Ink(int x, int y, int width, int height)
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        LastShot = shot;
+        var box = Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-fuzz", "25%", "-trim", "-format", "%w %h %X %Y", "info:"]).Trim().Split(' ');
+        var n = box.Select(v => int.Parse(v.TrimStart('+'), CultureInfo.InvariantCulture)).ToArray();
+        // convert -trim leaves one pixel where nothing was left to keep.
+        return n[0] <= 1 && n[1] <= 1 ? null : (x + n[2], y + n[3], n[0], n[1]);
+    }
+
+    /// <summary>Asks the window to close, as its title bar's close button does (there is no window manager to own one).</summary>
+    public void Close(string title) => XWindows.RequestClose(_env["DISPLAY"], ulong.Parse(WindowId(title), CultureInfo.InvariantCulture));
+
     /// <summary>Waits for a window of that title and returns its top-left corner on the screen.</summary>
     public (int X, int Y) WaitForWindow(string title, TimeSpan timeout)
     {
@@ -62,26 +132,27 @@ internal sealed class Screen
     }
 
     /// <summary>Takes a screenshot and reads the text in the area, as one line with no spaces.</summary>
-    public string Read(int x, int y, int width, int height)
+    /// <remarks>The area is scaled by <paramref name="zoom"/> percent first: text drawn at a content scale of 2 wants half as much.</remarks>
+    public string Read(int x, int y, int width, int height, int zoom = 300)
     {
         var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
         Tools.Run("import", ["-window", "root", shot], _env);
         LastShot = shot;
         var crop = Path.ChangeExtension(shot, ".crop.png");
         // Scaled up and grey: tesseract reads rendered CJK far more reliably at three times the size.
-        Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-resize", "300%", "-colorspace", "Gray", crop]);
+        Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-resize", zoom.ToString(CultureInfo.InvariantCulture) + "%", "-colorspace", "Gray", crop]);
         var text = Tools.Run("tesseract", [crop, "stdout", "-l", "chi_tra+eng", "--psm", "7"]);
         return string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
     }
 
     /// <summary>Reads the area until it shows one of <paramref name="expected"/>, and returns which.</summary>
-    public string WaitForText(int x, int y, int width, int height, IReadOnlyCollection<string> expected, TimeSpan timeout)
+    public string WaitForText(int x, int y, int width, int height, IReadOnlyCollection<string> expected, TimeSpan timeout, int zoom = 300)
     {
         var clock = Stopwatch.StartNew();
         var seen = "";
         while (clock.Elapsed < timeout)
         {
-            seen = Read(x, y, width, height);
+            seen = Read(x, y, width, height, zoom);
             foreach (var e in expected)
             {
                 if (seen.Contains(e, StringComparison.Ordinal))

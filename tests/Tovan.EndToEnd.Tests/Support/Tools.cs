@@ -13,7 +13,7 @@ internal static class Tools
     {
         if (!OperatingSystem.IsLinux())
             return "The window test runs under Xvfb, which only Linux has.";
-        foreach (var program in new[] { "Xvfb", "xdotool", "import", "convert", "tesseract" })
+        foreach (var program in new[] { "Xvfb", "xdotool", "import", "convert", "tesseract", "xclip", "xprop" })
         {
             if (Find(program) is null)
                 return program + " is not installed (./test installs it).";
