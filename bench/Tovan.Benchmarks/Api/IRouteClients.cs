@@ -4,7 +4,7 @@ using Tovan.Benchmarks.Model;
 namespace Tovan.Benchmarks.Api;
 
 /// <summary>The directions endpoint as Refit declares it, for the peer of the whole-call benchmark.</summary>
-internal interface IDirectionsClient
+public interface IDirectionsClient
 {
     [Post("/ai/tour/optimalTravelRoute")]
     [Headers("Accept: application/json")]
@@ -12,7 +12,7 @@ internal interface IDirectionsClient
 }
 
 /// <summary>The bus arrival endpoint as Refit declares it, for the peer of the whole-call benchmark.</summary>
-internal interface IBusListClient
+public interface IBusListClient
 {
     [Post("/ai/transport/getBusEstimatedTimeOfArrival_functionCall")]
     [Headers("Accept: application/json")]

@@ -40,7 +40,7 @@ internal static class BusListFixture
 }
 
 // Plain mirror classes of the bus list records, for the reference readers.
-internal sealed class MInlineResponse20010
+public sealed class MInlineResponse20010
 {
     [JsonPropertyName("result")]
     public decimal? Result { get; set; }
@@ -49,7 +49,7 @@ internal sealed class MInlineResponse20010
     public List<MInlineResponse20010Data?>? Data { get; set; }
 }
 
-internal sealed class MInlineResponse20010Data
+public sealed class MInlineResponse20010Data
 {
     [JsonPropertyName("Direction")]
     public decimal? Direction { get; set; }
@@ -76,7 +76,7 @@ internal sealed class MInlineResponse20010Data
     public string? LastStopName { get; set; }
 }
 
-internal sealed class MInlineResponse20010RouteName
+public sealed class MInlineResponse20010RouteName
 {
     [JsonPropertyName("Zh_tw")]
     public string? ZhTw { get; set; }

@@ -6,7 +6,7 @@ using Newtonsoft.Json;
 
 namespace Tovan.Benchmarks.Model;
 
-internal sealed class MInlineResponse2006
+public sealed class MInlineResponse2006
 {
     [JsonPropertyName("result")]
     [JsonProperty("result")]
@@ -17,7 +17,7 @@ internal sealed class MInlineResponse2006
     public MInlineResponse2006Data? Data { get; set; }
 }
 
-internal sealed class MInlineResponse2006Data
+public sealed class MInlineResponse2006Data
 {
     [JsonPropertyName("geocoded_waypoints")]
     [JsonProperty("geocoded_waypoints")]
@@ -32,7 +32,7 @@ internal sealed class MInlineResponse2006Data
     public string? Status { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataGeocodedWaypoints
+public sealed class MInlineResponse2006DataGeocodedWaypoints
 {
     [JsonPropertyName("geocoder_status")]
     [JsonProperty("geocoder_status")]
@@ -47,7 +47,7 @@ internal sealed class MInlineResponse2006DataGeocodedWaypoints
     public List<string?>? Types { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataRoutes
+public sealed class MInlineResponse2006DataRoutes
 {
     [JsonPropertyName("bounds")]
     [JsonProperty("bounds")]
@@ -78,7 +78,7 @@ internal sealed class MInlineResponse2006DataRoutes
     public List<decimal?>? WaypointOrder { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataBounds
+public sealed class MInlineResponse2006DataBounds
 {
     [JsonPropertyName("northeast")]
     [JsonProperty("northeast")]
@@ -89,7 +89,7 @@ internal sealed class MInlineResponse2006DataBounds
     public MInlineResponse2006DataBoundsNortheast? Southwest { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataFare
+public sealed class MInlineResponse2006DataFare
 {
     [JsonPropertyName("currency")]
     [JsonProperty("currency")]
@@ -104,7 +104,7 @@ internal sealed class MInlineResponse2006DataFare
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataLegs
+public sealed class MInlineResponse2006DataLegs
 {
     [JsonPropertyName("arrival_time")]
     [JsonProperty("arrival_time")]
@@ -151,7 +151,7 @@ internal sealed class MInlineResponse2006DataLegs
     public List<MInlineResponse2006DataViaWaypoint?>? ViaWaypoint { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataSteps
+public sealed class MInlineResponse2006DataSteps
 {
     [JsonPropertyName("distance")]
     [JsonProperty("distance")]
@@ -186,7 +186,7 @@ internal sealed class MInlineResponse2006DataSteps
     public string? TravelMode { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetails
+public sealed class MInlineResponse2006DataTransitDetails
 {
     [JsonPropertyName("arrival_stop")]
     [JsonProperty("arrival_stop")]
@@ -225,7 +225,7 @@ internal sealed class MInlineResponse2006DataTransitDetails
     public string? TripShortName { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsArrivalStop
+public sealed class MInlineResponse2006DataTransitDetailsArrivalStop
 {
     [JsonPropertyName("location")]
     [JsonProperty("location")]
@@ -236,7 +236,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsArrivalStop
     public string? Name { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsDepartureStop
+public sealed class MInlineResponse2006DataTransitDetailsDepartureStop
 {
     [JsonPropertyName("location")]
     [JsonProperty("location")]
@@ -247,7 +247,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsDepartureStop
     public string? Name { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsLine
+public sealed class MInlineResponse2006DataTransitDetailsLine
 {
     [JsonPropertyName("agencies")]
     [JsonProperty("agencies")]
@@ -274,7 +274,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsLine
     public MInlineResponse2006DataTransitDetailsLineVehicle? Vehicle { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsLineAgencies
+public sealed class MInlineResponse2006DataTransitDetailsLineAgencies
 {
     [JsonPropertyName("name")]
     [JsonProperty("name")]
@@ -289,7 +289,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsLineAgencies
     public string? Url { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsLineVehicle
+public sealed class MInlineResponse2006DataTransitDetailsLineVehicle
 {
     [JsonPropertyName("icon")]
     [JsonProperty("icon")]
@@ -304,7 +304,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsLineVehicle
     public string? Type { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTrafficSpeedEntry
+public sealed class MInlineResponse2006DataTrafficSpeedEntry
 {
     [JsonPropertyName("length")]
     [JsonProperty("length")]
@@ -315,7 +315,7 @@ internal sealed class MInlineResponse2006DataTrafficSpeedEntry
     public decimal? Speed { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataViaWaypoint
+public sealed class MInlineResponse2006DataViaWaypoint
 {
     [JsonPropertyName("location")]
     [JsonProperty("location")]
@@ -326,7 +326,7 @@ internal sealed class MInlineResponse2006DataViaWaypoint
     public decimal? StepIndex { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataBoundsNortheast
+public sealed class MInlineResponse2006DataBoundsNortheast
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -337,7 +337,7 @@ internal sealed class MInlineResponse2006DataBoundsNortheast
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataEndLocation
+public sealed class MInlineResponse2006DataEndLocation
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -348,7 +348,7 @@ internal sealed class MInlineResponse2006DataEndLocation
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataStartLocation
+public sealed class MInlineResponse2006DataStartLocation
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -359,7 +359,7 @@ internal sealed class MInlineResponse2006DataStartLocation
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataEndLocation1
+public sealed class MInlineResponse2006DataEndLocation1
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -370,7 +370,7 @@ internal sealed class MInlineResponse2006DataEndLocation1
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataStartLocation1
+public sealed class MInlineResponse2006DataStartLocation1
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -381,7 +381,7 @@ internal sealed class MInlineResponse2006DataStartLocation1
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataLocation
+public sealed class MInlineResponse2006DataLocation
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -392,7 +392,7 @@ internal sealed class MInlineResponse2006DataLocation
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsArrivalStopLocation
+public sealed class MInlineResponse2006DataTransitDetailsArrivalStopLocation
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -403,7 +403,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsArrivalStopLocation
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsDepartureStopLocation
+public sealed class MInlineResponse2006DataTransitDetailsDepartureStopLocation
 {
     [JsonPropertyName("lat")]
     [JsonProperty("lat")]
@@ -414,7 +414,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsDepartureStopLocation
     public decimal? Lng { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataDistance
+public sealed class MInlineResponse2006DataDistance
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -425,7 +425,7 @@ internal sealed class MInlineResponse2006DataDistance
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataDuration
+public sealed class MInlineResponse2006DataDuration
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -436,7 +436,7 @@ internal sealed class MInlineResponse2006DataDuration
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataDistance1
+public sealed class MInlineResponse2006DataDistance1
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -447,7 +447,7 @@ internal sealed class MInlineResponse2006DataDistance1
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataDuration1
+public sealed class MInlineResponse2006DataDuration1
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -458,22 +458,7 @@ internal sealed class MInlineResponse2006DataDuration1
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataArrivalTime
-{
-    [JsonPropertyName("text")]
-    [JsonProperty("text")]
-    public string? Text { get; set; }
-
-    [JsonPropertyName("time_zone")]
-    [JsonProperty("time_zone")]
-    public string? TimeZone { get; set; }
-
-    [JsonPropertyName("value")]
-    [JsonProperty("value")]
-    public decimal? Value { get; set; }
-}
-
-internal sealed class MInlineResponse2006DataDepartureTime
+public sealed class MInlineResponse2006DataArrivalTime
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -488,7 +473,7 @@ internal sealed class MInlineResponse2006DataDepartureTime
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsArrivalTime
+public sealed class MInlineResponse2006DataDepartureTime
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -503,7 +488,7 @@ internal sealed class MInlineResponse2006DataTransitDetailsArrivalTime
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataTransitDetailsDepartureTime
+public sealed class MInlineResponse2006DataTransitDetailsArrivalTime
 {
     [JsonPropertyName("text")]
     [JsonProperty("text")]
@@ -518,14 +503,29 @@ internal sealed class MInlineResponse2006DataTransitDetailsDepartureTime
     public decimal? Value { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataOverviewPolyline
+public sealed class MInlineResponse2006DataTransitDetailsDepartureTime
+{
+    [JsonPropertyName("text")]
+    [JsonProperty("text")]
+    public string? Text { get; set; }
+
+    [JsonPropertyName("time_zone")]
+    [JsonProperty("time_zone")]
+    public string? TimeZone { get; set; }
+
+    [JsonPropertyName("value")]
+    [JsonProperty("value")]
+    public decimal? Value { get; set; }
+}
+
+public sealed class MInlineResponse2006DataOverviewPolyline
 {
     [JsonPropertyName("points")]
     [JsonProperty("points")]
     public string? Points { get; set; }
 }
 
-internal sealed class MInlineResponse2006DataPolyline
+public sealed class MInlineResponse2006DataPolyline
 {
     [JsonPropertyName("points")]
     [JsonProperty("points")]
