@@ -3,20 +3,22 @@ using Tovan.Rest.Client;
 namespace Tovan.Rest.DependencyInjection;
 
 /// <summary>
-/// A transport that asks <see cref="IHttpClientFactory"/> for a client on every exchange. The factory's
-/// clients are cheap wrappers over its pooled handler chain; taking a new one each time is what lets a
-/// long-lived configuration follow the factory when it renews its handlers, where holding one client
-/// would keep the first handler, and its connections and DNS answers, for ever.
+/// A transport that asks the HTTP client factory for its handler chain on every exchange. The factory
+/// hands out cheap wrappers over its pooled chain; taking a new one each time is what lets a long-lived
+/// configuration follow the factory when it renews its handlers, where holding one would keep the first
+/// handler, and its connections and DNS answers, for ever. The chain is called directly, as the default
+/// transport calls its own handler: an HttpClient in front of it would only add a second time-out and
+/// cancellation source to each call.
 /// </summary>
 internal sealed class FactoryHttpTransport : IHttpTransport
 {
-    private readonly IHttpClientFactory _factory;
+    private readonly IHttpMessageHandlerFactory _factory;
     private readonly string _clientName;
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
     private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
 
-    public FactoryHttpTransport(IHttpClientFactory factory, string clientName, Uri baseUrl)
+    public FactoryHttpTransport(IHttpMessageHandlerFactory factory, string clientName, Uri baseUrl)
     {
         _factory = factory;
         _clientName = clientName;
@@ -51,31 +53,20 @@ internal sealed class FactoryHttpTransport : IHttpTransport
         }
     }
 
-    public TransportResponse Execute(TransportRequest request)
-    {
-        using var client = CreateClient();
-        using var transport = Over(client);
-        return transport.Execute(request);
-    }
+    public TransportResponse Execute(TransportRequest request) => Current().Execute(request);
 
-    public async Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default)
-    {
-        using var client = CreateClient();
-        using var transport = Over(client);
-        return await transport.ExecuteAsync(request, cancellationToken).ConfigureAwait(false);
-    }
+    // The factory's chain outlives the exchange (it renews and disposes its handlers itself), so the
+    // transport over it needs no disposal and the task is handed on as it is.
+    public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
+        Current().ExecuteAsync(request, cancellationToken);
 
-    private HttpClient CreateClient()
-    {
-        var client = _factory.CreateClient(_clientName);
-
-        // The transport times each exchange itself, per request; a client time-out would cut it shorter.
-        client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
-        return client;
-    }
-
-    private DefaultHttpTransport Over(HttpClient client) =>
-        new(_baseUrl, client) { Timeout = _timeout, UserAgent = UserAgent, MaxResponseBytes = _maxResponseBytes };
+    private DefaultHttpTransport Current() =>
+        new(_baseUrl, _factory.CreateHandler(_clientName), disposeHandler: false)
+        {
+            Timeout = _timeout,
+            UserAgent = UserAgent,
+            MaxResponseBytes = _maxResponseBytes,
+        };
 
     private static Uri CheckAbsolute(Uri url)
     {

@@ -18,8 +18,9 @@ public static class TovanRestServiceCollectionExtensions
     /// <see cref="TovanRestOptions"/>, and the accessors <see cref="IUserApiApi"/>, <see cref="IAiApi"/>,
     /// <see cref="IEmbeddingApi"/>, <see cref="IExampleApiApi"/> and <see cref="INotificationApiApi"/> over it,
     /// all as singletons: they hold no per-request state, and a token stored in
-    /// <c>Configuration.ApiKey["token"]</c> is then sent by every accessor. Every exchange takes a fresh
-    /// client from <see cref="IHttpClientFactory"/>, so the factory's pooled handlers are renewed as usual.
+    /// <c>Configuration.ApiKey["token"]</c> is then sent by every accessor. Every exchange takes the named
+    /// client's handler chain afresh from <see cref="IHttpMessageHandlerFactory"/>, so the factory's pooled
+    /// handlers are renewed as usual.
     /// </summary>
     /// <param name="services">The services to add to.</param>
     /// <param name="configure">Sets the options; none keeps the defaults of a new <see cref="RestConfiguration"/>.</param>
@@ -73,7 +74,7 @@ public static class TovanRestServiceCollectionExtensions
         // The transport that a new configuration makes for itself is replaced before it sends anything.
         var own = configuration.ApiClient.RestClient;
         configuration.ApiClient.RestClient = new FactoryHttpTransport(
-            provider.GetRequiredService<IHttpClientFactory>(), HttpClientName, new Uri(options.BasePath, UriKind.Absolute));
+            provider.GetRequiredService<IHttpMessageHandlerFactory>(), HttpClientName, new Uri(options.BasePath, UriKind.Absolute));
         (own as IDisposable)?.Dispose();
 
         configuration.BasePath = options.BasePath;
