@@ -17,6 +17,7 @@ internal sealed class FactoryHttpTransport : IHttpTransport
     private Uri _baseUrl;
     private int _timeout = Configuration.DefaultTimeout;
     private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
+    private volatile Over? _over;
 
     public FactoryHttpTransport(IHttpMessageHandlerFactory factory, string clientName, Uri baseUrl)
     {
@@ -60,17 +61,31 @@ internal sealed class FactoryHttpTransport : IHttpTransport
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
         Current().ExecuteAsync(request, cancellationToken);
 
-    private DefaultHttpTransport Current() =>
-        new(_baseUrl, _factory.CreateHandler(_clientName), disposeHandler: false)
+    // The factory gives the same chain until it renews it, so the transport over it is kept until then;
+    // its settings are written before each exchange, as the client does with its own transport.
+    private DefaultHttpTransport Current()
+    {
+        var handler = _factory.CreateHandler(_clientName);
+        var over = _over;
+        if (over is null || !ReferenceEquals(over.Handler, handler))
         {
-            Timeout = _timeout,
-            UserAgent = UserAgent,
-            MaxResponseBytes = _maxResponseBytes,
-        };
+            over = new Over(handler, new DefaultHttpTransport(_baseUrl, handler, disposeHandler: false));
+            _over = over;
+        }
+
+        var transport = over.Transport;
+        transport.BaseUrl = _baseUrl;
+        transport.Timeout = _timeout;
+        transport.UserAgent = UserAgent;
+        transport.MaxResponseBytes = _maxResponseBytes;
+        return transport;
+    }
 
     private static Uri CheckAbsolute(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
         return url.IsAbsoluteUri ? url : throw new ArgumentException("The base URL must be absolute.", nameof(url));
     }
+
+    private sealed record Over(HttpMessageHandler Handler, DefaultHttpTransport Transport);
 }
