@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Tovan.DevServer.Accounts;
 using Tovan.DevServer.Tests.Support;
@@ -288,7 +289,8 @@ public class AccountTests
         Assert.Equal((before.Salt, before.Hash, stored), (afterFailure.Salt, afterFailure.Hash, afterFailure.Iterations), SameCredentials);
         Assert.Equal(current, rehashed.Iterations);
         Assert.NotEqual(before.Salt, rehashed.Salt);
-        Assert.Equal(PasswordHasher.Hash("pw", rehashed.Salt, current), rehashed.Hash);
+        // Derived independently of the backend's hasher, so a hasher that ignored the count would show here.
+        Assert.Equal(Rfc2898DeriveBytes.Pbkdf2("pw"u8, rehashed.Salt, current, HashAlgorithmName.SHA256, 32), rehashed.Hash);
         Assert.Equal(rehashed, afterAgain, SameCredentials);
         Assert.NotEqual(0, Result(await server.Client.SignInAsync("judy", "wrong")));
     }

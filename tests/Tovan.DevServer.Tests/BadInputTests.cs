@@ -151,10 +151,23 @@ public class BadInputTests(SignedInServer fixture) : IClassFixture<SignedInServe
 
         await WaitForAsync(() => server.Output.Contains("GET /system/sync 204", StringComparison.Ordinal));
         Assert.DoesNotContain(Marker, server.Output, StringComparison.OrdinalIgnoreCase);
-        foreach (var (path, _) in requests)
-        {
-            Assert.Contains($"POST {path} 400 ", server.Output, StringComparison.Ordinal);
-        }
+        Assert.DoesNotContain(token, server.Output, StringComparison.Ordinal);
+        // Every request line, the sign-up and sign-in that made the token included, holds the request's
+        // method, path and status and its time, and nothing more.
+        var logged = RequestLogLines(server.Output);
+        Assert.All(logged, line => Assert.Matches(@"^(GET|POST) /[A-Za-z0-9/]+ [0-9]{3} [0-9]+\.[0-9] ms$", line));
+        Assert.Equal(
+            [.. requests.Select(r => $"POST {r.Path} 400"), "GET /system/sync 204"],
+            logged.Skip(logged.Count - requests.Length - 1).Select(line => line[..line.LastIndexOf(' ', line.Length - 4)]));
+    }
+
+    /// <summary>The messages of the request log's lines, in order, without the console's prefix.</summary>
+    private static List<string> RequestLogLines(string output)
+    {
+        const string Category = "Tovan.DevServer.Web.RequestLog[1] ";
+        return [.. output.Split('\n')
+            .Where(line => line.Contains(Category, StringComparison.Ordinal))
+            .Select(line => line[(line.IndexOf(Category, StringComparison.Ordinal) + Category.Length)..])];
     }
 
     [Fact]
