@@ -150,7 +150,22 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
             var schema = document["paths"]![sent.Path]![sent.Method.ToLowerInvariant()]!["responses"]!["200"]!["content"]!["application/json"]!["schema"]!.AsObject();
             using var reply = await SampleReplyAsync(sent, document);
             Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
-            Conforms(JsonNode.Parse(await reply.Content.ReadAsStringAsync()), schema, sent.Path, problems);
+            var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync());
+            Conforms(body, schema, sent.Path, problems);
+
+            // The schema was made from this very reply, so agreeing with it proves little on its own: the
+            // reply's members are also held against the record the client reads it into, both ways, and
+            // every documented member must appear in the reply.
+            var inReply = Paths(body, "");
+            var inSchema = Paths(schema, "");
+            var freeForm = new HashSet<string>();
+            var inRecord = Paths(sent.ReplyType!, body, "", freeForm);
+            bool Within(string m) => freeForm.Any(f => m.StartsWith(f + ".", StringComparison.Ordinal) || m.StartsWith(f + "[]", StringComparison.Ordinal));
+            inReply.RemoveWhere(Within);
+            inSchema.RemoveWhere(Within);
+            problems.AddRange(inSchema.Except(inReply).Select(m => $"{sent.Path}: {m} documented, in no reply"));
+            problems.AddRange(inReply.Except(inRecord).Select(m => $"{sent.Path}: {m} in the reply, not a member of {sent.ReplyType!.Name}"));
+            problems.AddRange(inRecord.Except(inReply).Select(m => $"{sent.Path}: {m} of {sent.ReplyType!.Name}, missing from the reply"));
         }
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
@@ -301,6 +316,52 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
                 Conforms(item, itemSchema, where + "[]", problems);
             }
         }
+    }
+
+    // The members of a reply, a schema or a record, as paths such as "data.routes[].summary".
+    private static HashSet<string> Paths(JsonNode? reply, string at) => reply switch
+    {
+        JsonObject members => [.. members.SelectMany(m => Paths(m.Value, at + "." + m.Key).Append(at + "." + m.Key))],
+        JsonArray items => [.. items.SelectMany(i => Paths(i, at + "[]"))],
+        _ => [],
+    };
+
+    private static HashSet<string> Paths(JsonObject schema, string at) =>
+        [.. (schema["properties"]?.AsObject() ?? []).SelectMany(p => Paths(p.Value!.AsObject(), at + "." + p.Key).Append(at + "." + p.Key)),
+            .. schema["items"] is JsonObject items ? Paths(items, at + "[]") : []];
+
+    // A record's members where the reply has a place for them: the items of an empty list have none, and
+    // a member of free-form JSON (kept in freeForm) has no members of its own to compare.
+    private static HashSet<string> Paths(Type type, JsonNode? reply, string at, HashSet<string> freeForm)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(JsonElement))
+        {
+            freeForm.Add(at);
+            return [];
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return [.. (reply as JsonArray ?? []).SelectMany(item => Paths(type.GetGenericArguments()[0], item, at + "[]", freeForm))];
+        }
+
+        if (reply is not JsonObject members)
+        {
+            return [];
+        }
+
+        var paths = new HashSet<string>();
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name is { } name)
+            {
+                paths.Add(at + "." + name);
+                paths.UnionWith(Paths(property.PropertyType, members[name], at + "." + name, freeForm));
+            }
+        }
+
+        return paths;
     }
 
     private static HashSet<string> Kinds(JsonObject schema) => schema["type"] switch
