@@ -12,7 +12,8 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
     {
         var started = fixture.Server.Log.Lines.Count;
 
-        var dom = HeadlessChromium.DumpDom(new Uri(fixture.Client.BaseAddress, "/scalar/"), TimeSpan.FromSeconds(20));
+        var requested = new List<Uri>();
+        var dom = HeadlessChromium.DumpDom(new Uri(fixture.Client.BaseAddress, "/scalar/"), TimeSpan.FromSeconds(20), requested);
 
         // The operations' titles in the page as rendered by its scripts from the document, not the HTML shell.
         Assert.Matches(">Sign in<", dom);
@@ -22,6 +23,9 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
         var fetched = fixture.Server.Log.Lines.Skip(started).Select(line => RequestLine().Match(line)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Contains("/openapi/v1.json", fetched);
         Assert.Contains("/scalar/scalar.js", fetched);
+        // Every request the browser made, of the page, its scripts, styles, fonts and images alike.
+        Assert.Contains(requested, u => u.AbsolutePath == "/scalar/scalar.js");
+        Assert.All(requested, u => Assert.True(u.Scheme is "data" or "blob" or "about" || u.Host == fixture.Client.BaseAddress.Host, $"the page asked for {u}"));
     }
 
     [Fact]
@@ -33,7 +37,12 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
 
         var sources = ScriptSource().Matches(html).Select(m => m.Groups[1].Value).ToList();
         Assert.NotEmpty(sources);
-        Assert.All(sources, source => Assert.DoesNotMatch("^(https?:)?//", source));
+        // Every address the page names, in an attribute, a style or anywhere in its text, stays on the backend.
+        var named = NamedAddress().Matches(html).Select(m => m.Groups.Values.Skip(1).First(g => g.Success).Value).ToList();
+        Assert.All(named, address => Assert.True(
+            !Uri.TryCreate(address, UriKind.Absolute, out var absolute) || absolute.Host == fixture.Client.BaseAddress.Host,
+            $"the page names {address}"));
+        Assert.Superset(sources.ToHashSet(), named.ToHashSet());
         foreach (var source in sources)
         {
             using var script = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri(fixture.Client.BaseAddress, "/scalar/"), source)));
@@ -47,6 +56,9 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
 
     [GeneratedRegex("""GET (\S+) 200""")]
     private static partial Regex RequestLine();
+
+    [GeneratedRegex("""\b(?:src|href|action)\s*=\s*["']?([^"'\s>]+)|url\(\s*["']?([^"')]+)|@import\s+["']([^"']+)|((?:https?:)?//[^"'\s<>)]+)""")]
+    private static partial Regex NamedAddress();
 
     [GeneratedRegex("""<script[^>]*\bsrc="([^"]+)""")]
     private static partial Regex ScriptSource();
