@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tovan.App.Desktop;
 using Tovan.Engine;
 
@@ -10,7 +11,7 @@ public sealed class CrashReportTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void An_uncaught_error_goes_in_full_to_the_log_and_to_the_file_and_later_ones_are_added()
+    public void A_report_goes_in_full_to_the_log_and_to_the_file_and_later_ones_are_added()
     {
         var sink = new CaptureLogSink();
         var data = Path.Combine(_folder, "not yet made");
@@ -26,6 +27,37 @@ public sealed class CrashReportTests : IDisposable
         var file = File.ReadAllText(path!);
         Assert.Contains(logged, file, StringComparison.Ordinal);
         Assert.True(file.IndexOf("the first", StringComparison.Ordinal) < file.IndexOf("the second", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("main", "on the main thread")]
+    [InlineData("worker", "on a worker")]
+    public async Task The_installed_hook_reports_an_error_that_nothing_caught(string where, string said)
+    {
+        var data = Path.Combine(_folder, "data " + where);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { typeof(CrashProbe).Assembly.Location, "crash", where, data })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var probe = Process.Start(start)!;
+        var output = probe.StandardOutput.ReadToEndAsync();
+        var errors = probe.StandardError.ReadToEndAsync();
+        await probe.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        // The runtime still ends the process as a crash; the report is written before that.
+        Assert.NotEqual(0, probe.ExitCode);
+        var expected = "System.InvalidOperationException: nothing caught this " + said;
+        var logged = Assert.Single((await output + await errors).Split('\n'), line => line.Contains("Tovan stopped on an error nothing caught", StringComparison.Ordinal));
+        Assert.Contains(expected, logged, StringComparison.Ordinal);
+        var file = File.ReadAllText(Path.Combine(data, CrashReport.FileName));
+        Assert.Contains(expected, file, StringComparison.Ordinal);
+        Assert.Contains(nameof(CrashProbe) + ".Fail", file, StringComparison.Ordinal);
     }
 
     [Fact]
