@@ -21,7 +21,7 @@ public sealed class AddTovanRestTests : IClassFixture<LoopbackBackend>
 
     [Theory]
     [MemberData(nameof(BothPaths))]
-    public async Task The_settings_reach_every_request_and_the_stored_token_is_sent_by_the_other_accessors(bool async)
+    public async Task The_base_path_user_agent_and_default_headers_reach_every_request_and_the_stored_token_is_sent_by_the_other_accessors(bool async)
     {
         var marker = Guid.NewGuid().ToString("N");
         using var provider = Build(services => services.AddTovanRest(options =>
@@ -56,6 +56,7 @@ public sealed class AddTovanRestTests : IClassFixture<LoopbackBackend>
         var seen = Mine(marker);
         Assert.Equal(["/user/commonUserSignIn", "/system/sync"], seen.Select(s => s.Path));
         Assert.All(seen, s => Assert.Equal("probe/" + marker, s.Headers["User-Agent"]));
+        Assert.All(seen, s => Assert.Equal(marker, s.Headers.GetValueOrDefault("X-Probe")));
         Assert.Equal("tok-1", seen[1].Headers["token"]);
         Assert.False(seen[0].Headers.ContainsKey("token"));
     }
