@@ -95,22 +95,29 @@ public sealed class ReplyLimitTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task An_announced_length_allocates_nothing_for_bytes_that_never_come(bool async)
+    [InlineData(false, 2_147_483_591)]
+    [InlineData(true, 2_147_483_591)]
+    [InlineData(false, 100 * 1024 * 1024)]
+    [InlineData(true, 100 * 1024 * 1024)]
+    [InlineData(false, 2 * 1024 * 1024)]
+    [InlineData(true, 2 * 1024 * 1024)]
+    public async Task An_announced_length_allocates_nothing_for_bytes_that_never_come(bool async, long announced)
     {
-        // Under no limit a 2 GB announcement is believed only as far as the ten bytes before the reset.
-        await using var server = new LoopbackServer(_ => new Reply.Reset(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2147483591\r\n\r\n0123456789")));
+        // Under no limit a large announcement is believed only as far as the ten bytes before the reset.
+        await using var server = new LoopbackServer(_ => new Reply.Reset(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {announced}\r\n\r\n0123456789")));
         using var client = new TestClient(server.Url);
         client.Configuration.MaxResponseBytes = long.MaxValue;
 
+        // The first exchange pays for what any first exchange does (connection set-up, code made ready).
+        await client.SendAsync(async, "/", HttpMethod.Get);
         var before = GC.GetTotalAllocatedBytes(precise: true);
         var response = await client.SendAsync(async, "/", HttpMethod.Get);
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
         Assert.Equal(0, response.StatusCode);
         Assert.NotEqual("The reply body is longer than the limit of 9223372036854775807 bytes (MaxResponseBytes).", response.ErrorMessage);
-        Assert.True(allocated < 256L * 1024 * 1024, $"{allocated} bytes allocated for a ten-byte body");
+        // A few tens of kilobytes of exchange machinery, and nothing in proportion to the announcement.
+        Assert.True(allocated < 256 * 1024, $"{allocated} bytes allocated for a ten-byte body announced as {announced}");
     }
 
     [Theory]
