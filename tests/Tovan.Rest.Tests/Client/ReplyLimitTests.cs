@@ -127,21 +127,20 @@ public sealed class ReplyLimitTests
     {
         await using var server = new LoopbackServer(_ => Reply.Chunked(Body, 10_000, "Content-Type: application/octet-stream"));
         var configuration = new Configuration { BasePath = server.Url.ToString(), MaxResponseBytes = Limit - 1 };
-        var client = configuration.ApiClient;
-        using var transport = (DefaultHttpTransport)client.RestClient;
+        // A download goes through the same call as every operation, with the stream as its result.
+        var accessor = new ExampleApiApi(configuration);
+        var download = ApiEndpoint.Get("Download", "/file");
 
-        var response = (TransportResponse)(async
-            ? await client.CallApiAsync("/file", HttpMethod.Get, null, null, null, null, null, null, null)
-            : client.CallApi("/file", HttpMethod.Get, null, null, null, null, null, null, null));
+        var error = async
+            ? await Assert.ThrowsAsync<ApiException>(() => ApiCall.SendAsync<Stream>(accessor, download, default).WaitAsync(Guard))
+            : Assert.Throws<ApiException>(() => ApiCall.Send<Stream>(accessor, download));
 
-        Assert.Equal(Limit - 1, transport.MaxResponseBytes);
-        var error = Assert.IsType<ApiException>(Configuration.DefaultExceptionFactory("Download", response));
         Assert.Equal(0, error.ErrorCode);
-        Assert.Contains("99999 bytes", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Error calling Download: The reply body is longer than the limit of 99999 bytes (MaxResponseBytes).", error.Message);
 
         configuration.MaxResponseBytes = Limit;
-        response = (TransportResponse)client.CallApi("/file", HttpMethod.Get, null, null, null, null, null, null, null);
-        using var stream = Assert.IsType<MemoryStream>(client.Deserialize(response, typeof(Stream)));
+        var reply = async ? await ApiCall.SendAsync<Stream>(accessor, download, default) : ApiCall.Send<Stream>(accessor, download);
+        using var stream = Assert.IsType<MemoryStream>(reply.Data);
         Assert.Equal(Body, stream.ToArray());
     }
 
