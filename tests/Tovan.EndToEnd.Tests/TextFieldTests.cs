@@ -114,7 +114,10 @@ public sealed class TextFieldTests : IDisposable
             Thread.Sleep(50);
         Assert.True(backend.Connections > 0, "the sign-in request never reached the backend");
         screen.Close(Title);
+        clock.Restart();
         Assert.Equal(0, app.WaitForExit(Patience));
+        // At once is what a person sees: the window gone within about two seconds, not when the request gives up.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"the app took {clock.Elapsed.TotalSeconds:0.0} s to end after its window was closed");
         Assert.DoesNotContain("Exception", app.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", app.Output, StringComparison.Ordinal);
         _passed = true;
