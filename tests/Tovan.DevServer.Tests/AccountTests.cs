@@ -235,6 +235,29 @@ public class AccountTests
         Assert.Equal(0, Result(await server.Client.SignInAsync("ivan", "caf\u00E9")));
     }
 
+    [Theory]
+    [InlineData("nul\0inside")]
+    [InlineData("line\nbreak\ttab")]
+    [InlineData("\u007Fdelete")]
+    [InlineData("next\u0085line")]
+    public async Task Names_with_control_characters_stored_earlier_still_sign_in(string stored)
+    {
+        using var folder = new TempFolder();
+        await using (var older = await InProcessServer.StartOnAsync(folder))
+        {
+            await older.Client.SignUpAsync("legacy", "legacy pw");
+        }
+
+        // Sign-up refuses such a name now; a row an older server took is kept as it was.
+        DataFile.Rename(folder.DataFile, "legacy", stored);
+        await using var server = await InProcessServer.StartOnAsync(folder);
+
+        Assert.Equal(0, Result(await server.Client.SignInAsync(stored, "legacy pw")));
+        Assert.Equal((int)SignInResult.WrongAccountOrPassword, Result(await server.Client.SignInAsync(stored, "other pw")));
+        Assert.Equal((int)SignInResult.InvalidField, Result(await server.Client.SignUpAsync(stored, "taker")));
+        Assert.Equal([stored], DataFile.Accounts(folder.DataFile).Select(a => a.Account));
+    }
+
     [Fact]
     public async Task Names_an_older_server_stored_unnormalised_are_kept_and_still_sign_in()
     {
