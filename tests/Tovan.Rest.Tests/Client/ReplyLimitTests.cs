@@ -6,6 +6,8 @@ using HttpMethod = Tovan.Rest.Client.HttpMethod;
 namespace Tovan.Rest.Tests.Client;
 
 /// <summary>A reply body longer than <see cref="Configuration.MaxResponseBytes"/> ends the exchange as failed; no announced length is trusted further than the limit.</summary>
+/// <remarks>Alone, after the tests that run in parallel: one of them counts what the whole process allocates.</remarks>
+[Collection(nameof(ReplyLimitTests))]
 public sealed class ReplyLimitTests
 {
     private const int Limit = 100_000;
@@ -199,3 +201,6 @@ public sealed class ReplyLimitTests
 
     private sealed class PassingHandler() : DelegatingHandler(new SocketsHttpHandler());
 }
+
+[CollectionDefinition(nameof(ReplyLimitTests), DisableParallelization = true)]
+public sealed class ReplyLimitTestsCollection;
