@@ -46,11 +46,11 @@ internal sealed class DevServerOptions
     /// <summary>How long a request waits for a data file that another process holds locked, before a 503.</summary>
     public TimeSpan BusyTimeout { get; private init; } = TimeSpan.FromSeconds(3);
 
-    /// <summary>Sign-ups and sign-ins hashing at once: one per processor, so that hashing never starves the other calls.</summary>
-    public int MaxConcurrentHashing { get; private init; } = Environment.ProcessorCount;
+    /// <summary>Sign-ups and sign-ins hashing at once: one fewer than the processors, so that one is always free for the other calls.</summary>
+    public int MaxConcurrentHashing { get; private init; } = Math.Max(1, Environment.ProcessorCount - 1);
 
-    /// <summary>Sign-ups and sign-ins that wait for a turn to hash; past that they are answered 503 at once.</summary>
-    public int HashingQueueLimit { get; private init; } = Environment.ProcessorCount;
+    /// <summary>Sign-ups and sign-ins that wait for a turn to hash, as many as hash at once; past that they are answered 503 at once.</summary>
+    public int HashingQueueLimit { get; private init; } = Math.Max(1, Environment.ProcessorCount - 1);
 
     /// <summary>Reads and checks every setting of <paramref name="section"/>; throws <see cref="SettingException"/> on the first bad one.</summary>
     public static DevServerOptions Read(IConfiguration section)

@@ -13,7 +13,13 @@ internal static class HashingLimit
 {
     public const string Policy = "hashing";
 
-    public static void AddHashingLimit(this IServiceCollection services, DevServerOptions options) =>
+    public static void AddHashingLimit(this IServiceCollection services, DevServerOptions options)
+    {
+        // A hash holds its pool thread for its whole run. The pool starts with one thread per processor and adds
+        // more only slowly, so with every thread hashing the other calls would wait for one; these stay free.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + options.MaxConcurrentHashing), completions);
+
         services.AddRateLimiter(limiter =>
         {
             limiter.AddConcurrencyLimiter(Policy, concurrency =>
@@ -25,4 +31,5 @@ internal static class HashingLimit
             limiter.OnRejected = (rejected, _) =>
                 new(BusyReply.WriteAsync(rejected.HttpContext, "too many sign-ups and sign-ins at once; try again", TimeSpan.FromSeconds(1)));
         });
+    }
 }
