@@ -45,7 +45,10 @@ var iterations = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCultu
 var warmUp = requests;
 
 var folder = Directory.CreateTempSubdirectory("tovan-devserver-load-").FullName;
-using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress);
+// Every client's sign-in waits its turn to hash here, rather than being sent back with a 503 as a flood is:
+// the check measures the throughput of answered sign-ins.
+using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress,
+    extraArgs: [string.Create(CultureInfo.InvariantCulture, $"--DevServer:HashingQueueLimit={clients}")]);
 try
 {
     using (var setup = NewClient(baseAddress))
@@ -351,7 +354,7 @@ static Descriptors Descriptors(int pid)
 }
 
 // The backend of this build, or the one named; pinned to the first cores when they are given.
-static Process StartServer(string dataFile, int iterations, out Uri baseAddress, string? dll = null, int cores = 0)
+static Process StartServer(string dataFile, int iterations, out Uri baseAddress, string? dll = null, int cores = 0, string[]? extraArgs = null)
 {
     var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     var start = new ProcessStartInfo(cores > 0 ? "taskset" : dotnet)
@@ -368,7 +371,7 @@ static Process StartServer(string dataFile, int iterations, out Uri baseAddress,
 
     foreach (var arg in (string[])[dll ?? Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"), "--DevServer:Port=0",
         $"--DevServer:DataPath={dataFile}", $"--DevServer:Pbkdf2Iterations={iterations}", "--Logging:LogLevel:Default=Warning",
-        "--Logging:LogLevel:Tovan.DevServer=Information", "--Logging:LogLevel:Tovan.DevServer.Web.RequestLog=Warning"])
+        "--Logging:LogLevel:Tovan.DevServer=Information", "--Logging:LogLevel:Tovan.DevServer.Web.RequestLog=Warning", .. extraArgs ?? []])
     {
         start.ArgumentList.Add(arg);
     }
