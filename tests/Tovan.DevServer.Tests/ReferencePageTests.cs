@@ -31,11 +31,11 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
 
         Assert.Matches(">Sign in<", dom);
         Assert.DoesNotContain("Open API Client", dom, StringComparison.Ordinal);
-        // "Powered by Scalar" has no setting; it stays in the page, hidden by the rule that hides every link to
-        // scalar.com, and no link goes anywhere else.
+        // "Powered by Scalar" has no setting; it stays in the page, hidden by a rule that matches its address,
+        // and no link goes anywhere else.
         var outbound = ExternalLink().Matches(dom).Select(m => m.Groups[1].Value).ToList();
-        Assert.All(outbound, href => Assert.StartsWith("https://scalar.com", href, StringComparison.Ordinal));
-        Assert.Contains("a[href^=\"https://scalar.com\"] { display: none !important; }", dom, StringComparison.Ordinal);
+        Assert.All(outbound, href => Assert.Contains("utm_source=powered-by", href, StringComparison.Ordinal));
+        Assert.Contains("a[href*=\"utm_source=powered-by\"] { display: none !important; }", dom, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -16,7 +16,8 @@ internal static class DevServerOpenApi
     public const string DocumentPath = "/openapi/v1.json";
     public const string PagePath = "/scalar";
     private const string TokenScheme = "token";
-    private const string HiddenLinks = "a[href^=\"https://scalar.com\"] { display: none !important; }";
+    // Matched by the campaign mark in its address rather than the host, so that the page names no other host.
+    private const string HiddenLinks = "a[href*=\"utm_source=powered-by\"] { display: none !important; }";
 
     public static void AddDevServerOpenApi(this IServiceCollection services) =>
         services.AddOpenApi("v1", options =>
@@ -54,7 +55,7 @@ internal static class DevServerOpenApi
             .DisableAgent()
             .DisableMcp()
             // The two links that would leave the machine: the button that opens Scalar's hosted client, and the
-            // sidebar's "Powered by Scalar", which has no setting of its own and is hidden by its address.
+            // sidebar's "Powered by Scalar", which has no setting of its own and is hidden by its address instead.
             .HideClientButton()
             .WithCustomCss(HiddenLinks));
     }
