@@ -10,8 +10,10 @@ namespace Tovan.DevServer.Tests;
 /// Redocly's recommended rules and Spectral's OpenAPI rules. Both must find nothing at all. The linters are
 /// the npm packages pinned in lint/package.json, which ./test installs.
 /// </summary>
-public sealed class OpenApiLintTests(SignedInServer fixture) : IClassFixture<SignedInServer>
+public sealed class OpenApiLintTests(SignedInServer fixture) : IClassFixture<SignedInServer>, IDisposable
 {
+    private readonly TempFolder _folder = new();
+
     private static readonly string Folder = typeof(OpenApiLintTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "LintFolder").Value!;
 
@@ -39,14 +41,17 @@ public sealed class OpenApiLintTests(SignedInServer fixture) : IClassFixture<Sig
         Assert.Equal(0, exitCode);
     }
 
+    /// <summary>The document as served, in a file of this test class's own, where both linters read it.</summary>
     private async Task<string> DocumentFileAsync()
     {
         using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/openapi/v1.json"));
         response.EnsureSuccessStatusCode();
-        var path = Path.Combine(Path.GetTempPath(), $"tovan-openapi-{Guid.NewGuid():N}.json");
+        var path = Path.Combine(_folder.Path, Guid.NewGuid().ToString("N") + ".json");
         await File.WriteAllTextAsync(path, await response.Content.ReadAsStringAsync());
         return path;
     }
+
+    public void Dispose() => _folder.Dispose();
 
     private static async Task<(int ExitCode, string Output)> NodeAsync(string script, params string[] args)
     {
@@ -72,7 +77,6 @@ public sealed class OpenApiLintTests(SignedInServer fixture) : IClassFixture<Sig
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        File.Delete(args[1]);
         return (process.ExitCode, (await output).Trim() is { Length: > 0 } text ? text : await errors);
     }
 }
