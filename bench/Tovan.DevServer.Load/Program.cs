@@ -11,6 +11,17 @@
 //   dotnet run -c Release --project bench/Tovan.DevServer.Load -- memory [at once] [rounds] [limit MB]
 //
 // Exits 1 when the peak reaches the limit (600 MB unless given) or an answer is not a 400.
+//
+// The flood check measures a valid-token call (GET /system/sync) while clients send sign-ins with wrong
+// passwords, each for a new name, so that every one costs a full hash and none is locked out. The server
+// runs pinned to a few cores (taskset); the clients run on the others. Each run starts a fresh server;
+// with several builds named, the runs take turns, build after build, so that a busy machine weighs on all:
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- flood [rounds] [clients] [cores] [iterations] [token calls] [Tovan.DevServer.dll ...]
+//
+// (defaults 3 rounds, 32 clients, 4 cores, 600000 iterations, 300 calls, this build's backend). It prints
+// one line per run: the token call's median and p99, idle and under the flood, and how the flood was
+// answered. Exits 1 when a token call fails.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -22,6 +33,11 @@ if (args is ["memory", .. var memoryArgs])
     return await MemoryCheckAsync(memoryArgs);
 }
 
+if (args is ["flood", .. var floodArgs])
+{
+    return await FloodCheckAsync(floodArgs);
+}
+
 var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
 var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
 var iterations = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
@@ -29,7 +45,10 @@ var iterations = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCultu
 var warmUp = requests;
 
 var folder = Directory.CreateTempSubdirectory("tovan-devserver-load-").FullName;
-using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress);
+// Every client's sign-in waits its turn to hash here, rather than being sent back with a 503 as a flood is:
+// the check measures the throughput of answered sign-ins.
+using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress,
+    extraArgs: [string.Create(CultureInfo.InvariantCulture, $"--DevServer:HashingQueueLimit={clients}")]);
 try
 {
     using (var setup = NewClient(baseAddress))
@@ -128,6 +147,101 @@ static async Task<int> MemoryCheckAsync(string[] args)
         server.WaitForExit();
         Directory.Delete(folder, recursive: true);
     }
+}
+
+static async Task<int> FloodCheckAsync(string[] args)
+{
+    int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
+    var rounds = Arg(0, 3);
+    var clients = Arg(1, 32);
+    var cores = Arg(2, 4);
+    var iterations = Arg(3, 600_000);
+    var calls = Arg(4, 300);
+    string[] servers = args.Length > 5 ? [.. args[5..].Select(Path.GetFullPath)] : [Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll")];
+    Console.WriteLine($"flood: {clients} clients of wrong-password sign-ins, PBKDF2 {iterations} iterations, server on {cores} cores, {calls} token calls per phase");
+    try
+    {
+        for (var round = 1; round <= rounds; round++)
+        {
+            foreach (var dll in servers)
+            {
+                var run = await FloodRunAsync(dll, clients, cores, iterations, calls);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round {round} {dll}: token call idle p50 {run.Idle.P50:0.0} ms p99 {run.Idle.P99:0.0} ms; flooded p50 {run.Flooded.P50:0.0} ms p99 {run.Flooded.P99:0.0} ms; flood answers {run.Answers}"));
+            }
+        }
+
+        return 0;
+    }
+    catch (LoadCheckFailure failure)
+    {
+        Console.Error.WriteLine($"flood check failed: {failure.Message}");
+        return 1;
+    }
+}
+
+static async Task<FloodRun> FloodRunAsync(string dll, int clients, int cores, int iterations, int calls)
+{
+    var folder = Directory.CreateTempSubdirectory("tovan-devserver-flood-").FullName;
+    using var server = StartServer(Path.Combine(folder, "devserver.db"), iterations, out var baseAddress, dll, cores);
+    try
+    {
+        using var http = NewClient(baseAddress);
+        Check((await CallAsync(http, "/user/commonUserSignUp", "flood")).GetProperty("result").GetInt32() == 0, "sign-up failed");
+        var token = (await CallAsync(http, "/user/commonUserSignIn", "flood")).GetProperty("data").GetProperty("token").GetString()!;
+        var idle = await TokenCallsAsync(http, token, calls);
+
+        using var stop = new CancellationTokenSource();
+        var answers = new ConcurrentDictionary<string, int>();
+        async Task Flooder(int index)
+        {
+            using var flooder = NewClient(baseAddress);
+            for (var n = 0; !stop.IsCancellationRequested; n++)
+            {
+                using var content = new FormUrlEncodedContent([new("account", $"flood-{index}-{n}"), new("password", "wrong")]);
+                try
+                {
+                    using var response = await flooder.PostAsync("/user/commonUserSignIn", content, stop.Token);
+                    answers.AddOrUpdate(((int)response.StatusCode).ToString(CultureInfo.InvariantCulture), 1, (_, c) => c + 1);
+                }
+                catch (OperationCanceledException) when (stop.IsCancellationRequested)
+                {
+                }
+            }
+        }
+
+        var flood = Enumerable.Range(0, clients).Select(c => Task.Run(() => Flooder(c))).ToArray();
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var flooded = await TokenCallsAsync(http, token, calls);
+        await stop.CancelAsync();
+        await Task.WhenAll(flood);
+        return new FloodRun(idle, flooded, string.Join(", ", answers.OrderBy(a => a.Key).Select(a => $"{a.Value} × {a.Key}")));
+    }
+    finally
+    {
+        server.Kill(entireProcessTree: true);
+        server.WaitForExit();
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+// Sequential valid-token calls on one connection, a few milliseconds apart, so that they sample the whole flood.
+static async Task<Latency> TokenCallsAsync(HttpClient http, string token, int calls)
+{
+    var latencies = new double[calls];
+    for (var i = 0; i < calls; i++)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/system/sync");
+        request.Headers.Add("token", token);
+        var started = Stopwatch.GetTimestamp();
+        using var response = await http.SendAsync(request);
+        latencies[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Check(response.StatusCode == System.Net.HttpStatusCode.NoContent, $"a token call answered {(int)response.StatusCode}");
+        await Task.Delay(5);
+    }
+
+    Array.Sort(latencies);
+    return new Latency(Percentile(latencies, 0.50), Percentile(latencies, 0.99));
 }
 
 static async Task<HttpResponseMessage> SendAsync(HttpClient http, string token, byte[] body)
@@ -239,16 +353,25 @@ static Descriptors Descriptors(int pid)
     return new Descriptors(sockets, dataFiles, other);
 }
 
-static Process StartServer(string dataFile, int iterations, out Uri baseAddress)
+// The backend of this build, or the one named; pinned to the first cores when they are given.
+static Process StartServer(string dataFile, int iterations, out Uri baseAddress, string? dll = null, int cores = 0, string[]? extraArgs = null)
 {
-    var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+    var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    var start = new ProcessStartInfo(cores > 0 ? "taskset" : dotnet)
     {
         RedirectStandardOutput = true,
         UseShellExecute = false,
     };
-    foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"), "--DevServer:Port=0",
+    if (cores > 0)
+    {
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"0-{cores - 1}"));
+        start.ArgumentList.Add(dotnet);
+    }
+
+    foreach (var arg in (string[])[dll ?? Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"), "--DevServer:Port=0",
         $"--DevServer:DataPath={dataFile}", $"--DevServer:Pbkdf2Iterations={iterations}", "--Logging:LogLevel:Default=Warning",
-        "--Logging:LogLevel:Tovan.DevServer=Information", "--Logging:LogLevel:Tovan.DevServer.Web.RequestLog=Warning"])
+        "--Logging:LogLevel:Tovan.DevServer=Information", "--Logging:LogLevel:Tovan.DevServer.Web.RequestLog=Warning", .. extraArgs ?? []])
     {
         start.ArgumentList.Add(arg);
     }
@@ -275,6 +398,10 @@ static void Check(bool condition, string failure)
         throw new LoadCheckFailure(failure);
     }
 }
+
+internal sealed record Latency(double P50, double P99);
+
+internal sealed record FloodRun(Latency Idle, Latency Flooded, string Answers);
 
 internal sealed record Descriptors(int Sockets, int DataFiles, int Other)
 {

@@ -24,8 +24,7 @@ internal static class DevServerHost
             ContentRootPath = AppContext.BaseDirectory,
         });
 
-        var options = builder.Configuration.GetSection(DevServerOptions.Section).Get<DevServerOptions>() ?? new DevServerOptions();
-        options.Validate();
+        var options = DevServerOptions.Read(builder.Configuration.GetSection(DevServerOptions.Section));
         builder.Services.AddSingleton(options);
 
         builder.Logging.ClearProviders();
@@ -34,20 +33,31 @@ internal static class DevServerHost
             console.SingleLine = true;
             console.TimestampFormat = "HH:mm:ss ";
         });
+        // The host would log a failed start with its stack trace; a setting problem is told in one line
+        // instead, and any other failure still ends the process with the trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // Kestrel warns once per connection refused past the limit, which would let a flood fill the log.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodySize;
+            // Past the limit a new connection is closed as soon as it is accepted, which costs a descriptor
+            // only for that moment; idle connections are closed after seconds, so a flood of them passes.
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConcurrentConnections;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Listen(IPAddress.Parse(options.Address), options.Port);
         });
 
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(services => new AccountStore(options.ResolveDataPath(), services.GetRequiredService<TimeProvider>()));
+        var dataPath = options.ResolveDataPath();
+        builder.Services.AddSingleton(services => new AccountStore(dataPath, services.GetRequiredService<TimeProvider>(), options.BusyTimeout));
         builder.Services.AddSingleton(services =>
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddDevServerOpenApi();
+        builder.Services.AddHashingLimit(options);
 
         configure?.Invoke(builder);
 
@@ -57,6 +67,7 @@ internal static class DevServerHost
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ErrorReplies>();
+        app.UseRateLimiter();
         app.MapDevServerOpenApi();
 
         app.MapPost("/user/commonUserSignUp", async (HttpContext context, AccountService accounts) =>
@@ -64,7 +75,7 @@ internal static class DevServerHost
             var form = await FormInput.ReadAsync(context);
             var result = accounts.SignUp(form.Text("account"), form.Text("password"));
             return ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        });
+        }).RequireRateLimiting(HashingLimit.Policy);
 
         app.MapPost("/user/commonUserSignIn", async (HttpContext context, AccountService accounts) =>
         {
@@ -73,7 +84,7 @@ internal static class DevServerHost
             return result == SignInResult.Success
                 ? ReplyJson.Reply(new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = token, ["lastOnlineAt"] = lastOnlineAt } })
                 : ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        });
+        }).RequireRateLimiting(HashingLimit.Policy);
 
         foreach (var endpoint in SampleCatalog.Endpoints)
         {
@@ -92,6 +103,35 @@ internal static class DevServerHost
         }
 
         return app;
+    }
+
+    /// <summary>Starts listening; a port that is taken or an address that is not this machine's is a <see cref="SettingException"/>.</summary>
+    public static async Task StartAsync(WebApplication app)
+    {
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException
+            && ListenProblem(e, app.Services.GetRequiredService<DevServerOptions>()) is { } problem)
+        {
+            throw problem;
+        }
+    }
+
+    private static SettingException? ListenProblem(Exception e, DevServerOptions options)
+    {
+        var port = options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (e.InnerException ?? e) switch
+        {
+            Microsoft.AspNetCore.Connections.AddressInUseException =>
+                new SettingException(DevServerOptions.Key(nameof(options.Port)), port, $"already in use on {options.Address} by another program"),
+            System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressNotAvailable } =>
+                new SettingException(DevServerOptions.Key(nameof(options.Address)), options.Address, "not an address of this machine"),
+            System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AccessDenied } =>
+                new SettingException(DevServerOptions.Key(nameof(options.Port)), port, "this user may not listen on it"),
+            _ => null,
+        };
     }
 
     /// <summary>The address the server listens on once started, with the real port when 0 was asked for.</summary>

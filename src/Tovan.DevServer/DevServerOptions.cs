@@ -1,50 +1,137 @@
+using System.Globalization;
+using System.Net;
+
 namespace Tovan.DevServer;
 
-/// <summary>Settings of the development backend, read from the "DevServer" configuration section.</summary>
+/// <summary>
+/// Settings of the development backend, read from the "DevServer" configuration section. Each is read as
+/// text and checked here, so that a bad one is refused at start with a line naming it and its value.
+/// </summary>
 internal sealed class DevServerOptions
 {
     public const string Section = "DevServer";
 
-    public string Address { get; set; } = "127.0.0.1";
+    private static readonly string[] Names =
+    [
+        nameof(Address), nameof(Port), nameof(DataPath), nameof(Pbkdf2Iterations), nameof(MaxFailedSignIns),
+        nameof(FailedSignInWindow), nameof(TokenLifetime), nameof(MaxConcurrentConnections), nameof(KeepAliveTimeout),
+        nameof(BusyTimeout), nameof(MaxConcurrentHashing), nameof(HashingQueueLimit),
+    ];
 
-    public int Port { get; set; } = 30100;
+    public string Address { get; private init; } = "127.0.0.1";
+
+    public int Port { get; private init; } = 30100;
 
     /// <summary>The SQLite file; empty means the default file under the user's local data folder.</summary>
-    public string? DataPath { get; set; }
+    public string? DataPath { get; private init; }
 
-    public int Pbkdf2Iterations { get; set; } = 600_000;
+    public int Pbkdf2Iterations { get; private init; } = 600_000;
 
-    public int MaxFailedSignIns { get; set; } = 5;
+    public int MaxFailedSignIns { get; private init; } = 5;
 
-    public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(1);
+    public TimeSpan FailedSignInWindow { get; private init; } = TimeSpan.FromMinutes(1);
 
-    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(1);
+    public TimeSpan TokenLifetime { get; private init; } = TimeSpan.FromDays(1);
 
-    public string ResolveDataPath() =>
-        string.IsNullOrWhiteSpace(DataPath)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tovan", "devserver.db")
-            : Path.GetFullPath(DataPath);
+    /// <summary>
+    /// Open connections beyond this are closed as they arrive. Each one holds a file descriptor, and a
+    /// process that runs out of them fails in places that cannot recover, so the default leaves three
+    /// quarters of the descriptor limit to the data file, the runtime and the assemblies.
+    /// </summary>
+    public int MaxConcurrentConnections { get; private init; } = Math.Max(1, DescriptorLimit.Current / 4);
 
-    public void Validate()
+    /// <summary>How long a connection may sit idle, before its first request or between two.</summary>
+    public TimeSpan KeepAliveTimeout { get; private init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a request waits for a data file that another process holds locked, before a 503.</summary>
+    public TimeSpan BusyTimeout { get; private init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Sign-ups and sign-ins hashing at once: one fewer than the processors, so that one is always free for the other calls.</summary>
+    public int MaxConcurrentHashing { get; private init; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Sign-ups and sign-ins that wait for a turn to hash, as many as hash at once; past that they are answered 503 at once.</summary>
+    public int HashingQueueLimit { get; private init; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Reads and checks every setting of <paramref name="section"/>; throws <see cref="SettingException"/> on the first bad one.</summary>
+    public static DevServerOptions Read(IConfiguration section)
     {
-        if (Port is < 0 or > 65535)
+        foreach (var child in section.GetChildren())
         {
-            throw new InvalidOperationException($"DevServer:Port must be 0 to 65535, not {Port}.");
+            if (!Names.Contains(child.Key, StringComparer.OrdinalIgnoreCase))
+            {
+                throw new SettingException(Key(child.Key), child.Value, "no such setting; the settings are " + string.Join(", ", Names));
+            }
         }
 
-        if (!System.Net.IPAddress.TryParse(Address, out _))
+        var defaults = new DevServerOptions();
+        var address = Text(section, nameof(Address)) ?? defaults.Address;
+        if (!IPAddress.TryParse(address, out _))
         {
-            throw new InvalidOperationException($"DevServer:Address must be an IP address, not \"{Address}\".");
+            throw new SettingException(Key(nameof(Address)), address, "not an IP address");
         }
 
-        if (Pbkdf2Iterations < 1)
+        var maxHashing = Integer(section, nameof(MaxConcurrentHashing), defaults.MaxConcurrentHashing, 1, 4096);
+        return new DevServerOptions
         {
-            throw new InvalidOperationException("DevServer:Pbkdf2Iterations must be at least 1.");
+            Address = address,
+            Port = Integer(section, nameof(Port), defaults.Port, 0, 65535),
+            DataPath = Text(section, nameof(DataPath)),
+            Pbkdf2Iterations = Integer(section, nameof(Pbkdf2Iterations), defaults.Pbkdf2Iterations, 1, 100_000_000),
+            MaxFailedSignIns = Integer(section, nameof(MaxFailedSignIns), defaults.MaxFailedSignIns, 1, 1_000_000),
+            FailedSignInWindow = Duration(section, nameof(FailedSignInWindow), defaults.FailedSignInWindow, TimeSpan.FromSeconds(1), TimeSpan.FromDays(365)),
+            TokenLifetime = Duration(section, nameof(TokenLifetime), defaults.TokenLifetime, TimeSpan.FromSeconds(1), TimeSpan.FromDays(3650)),
+            MaxConcurrentConnections = Integer(section, nameof(MaxConcurrentConnections), defaults.MaxConcurrentConnections, 1, 1_000_000),
+            KeepAliveTimeout = Duration(section, nameof(KeepAliveTimeout), defaults.KeepAliveTimeout, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(10)),
+            BusyTimeout = Duration(section, nameof(BusyTimeout), defaults.BusyTimeout, TimeSpan.Zero, TimeSpan.FromMinutes(1)),
+            MaxConcurrentHashing = maxHashing,
+            HashingQueueLimit = Integer(section, nameof(HashingQueueLimit), maxHashing, 0, 100_000),
+        };
+    }
+
+    public string ResolveDataPath()
+    {
+        if (string.IsNullOrWhiteSpace(DataPath))
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tovan", "devserver.db");
         }
 
-        if (MaxFailedSignIns < 1 || FailedSignInWindow <= TimeSpan.Zero || TokenLifetime <= TimeSpan.Zero)
+        try
         {
-            throw new InvalidOperationException("DevServer:MaxFailedSignIns, FailedSignInWindow and TokenLifetime must be positive.");
+            return Path.GetFullPath(DataPath);
         }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new SettingException(Key(nameof(DataPath)), DataPath, "not a usable file path");
+        }
+    }
+
+    public static string Key(string name) => Section + ":" + name;
+
+    /// <summary>The setting's text; empty counts as not set, so that a blank entry keeps the default.</summary>
+    private static string? Text(IConfiguration section, string name) =>
+        section[name] is { Length: > 0 } value ? value : null;
+
+    private static int Integer(IConfiguration section, string name, int fallback, int min, int max)
+    {
+        if (Text(section, name) is not { } text)
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+            ? value
+            : throw new SettingException(Key(name), text, string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max}"));
+    }
+
+    private static TimeSpan Duration(IConfiguration section, string name, TimeSpan fallback, TimeSpan min, TimeSpan max)
+    {
+        if (Text(section, name) is not { } text)
+        {
+            return fallback;
+        }
+
+        return TimeSpan.TryParse(text, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+            ? value
+            : throw new SettingException(Key(name), text, string.Create(CultureInfo.InvariantCulture, $"must be a time span from {min:c} to {max:c}, written d.hh:mm:ss"));
     }
 }

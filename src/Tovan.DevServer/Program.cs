@@ -1,8 +1,20 @@
 using Tovan.DevServer;
 using Tovan.DevServer.Accounts;
 
-var app = DevServerHost.Build(args);
-await app.StartAsync();
+WebApplication app;
+try
+{
+    app = DevServerHost.Build(args);
+    await DevServerHost.StartAsync(app);
+}
+catch (SettingException e)
+{
+    // One line for whoever started the server; a stack trace would only hide which setting is wrong.
+    await Console.Error.WriteLineAsync(e.Message);
+    return SettingException.ExitCode;
+}
+
 app.Logger.LogInformation("Tovan development backend listening on {Address}, data in {DataPath}",
     DevServerHost.ListeningAddress(app), app.Services.GetRequiredService<AccountStore>().Path);
 await app.WaitForShutdownAsync();
+return 0;

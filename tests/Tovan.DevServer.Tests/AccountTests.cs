@@ -162,7 +162,7 @@ public class AccountTests
     [InlineData("' OR '1'='1")]
     [InlineData("使用者名稱")]
     [InlineData("a&b=c%20d+e")]
-    [InlineData("  spaced  ")]
+    [InlineData("spaced  inside")]
     [InlineData("😀 emoji")]
     [InlineData("no\u00A0break\u00A0space")]
     [InlineData("\uFFFD\uFFFDZ")]
@@ -288,9 +288,10 @@ public class AccountTests
     }
 
     [Theory]
-    [InlineData(1000, 2000)]
-    [InlineData(3000, 1000)]
-    public async Task A_sign_in_rehashes_a_password_stored_at_another_iteration_count(int stored, int current)
+    [InlineData(1000, 2000, 2000)]
+    [InlineData(3000, 1000, 3000)]
+    [InlineData(2000, 2000, 2000)]
+    public async Task A_sign_in_rehashes_a_password_only_up_to_a_higher_iteration_count(int stored, int current, int kept)
     {
         using var folder = new TempFolder();
         await using (var older = await InProcessServer.StartOnAsync(folder, $"--DevServer:Pbkdf2Iterations={stored}"))
@@ -304,17 +305,25 @@ public class AccountTests
         Assert.NotEqual(0, Result(await server.Client.SignInAsync("judy", "wrong")));
         var afterFailure = DataFile.Credentials(folder.DataFile, "judy");
         Assert.Equal(0, Result(await server.Client.SignInAsync("judy", "pw")));
-        var rehashed = DataFile.Credentials(folder.DataFile, "judy");
+        var afterSignIn = DataFile.Credentials(folder.DataFile, "judy");
         Assert.Equal(0, Result(await server.Client.SignInAsync("judy", "pw")));
         var afterAgain = DataFile.Credentials(folder.DataFile, "judy");
 
         Assert.Equal(stored, before.Iterations);
         Assert.Equal((before.Salt, before.Hash, stored), (afterFailure.Salt, afterFailure.Hash, afterFailure.Iterations), SameCredentials);
-        Assert.Equal(current, rehashed.Iterations);
-        Assert.NotEqual(before.Salt, rehashed.Salt);
+        Assert.Equal(kept, afterSignIn.Iterations);
         // Derived independently of the backend's hasher, so a hasher that ignored the count would show here.
-        Assert.Equal(Rfc2898DeriveBytes.Pbkdf2("pw"u8, rehashed.Salt, current, HashAlgorithmName.SHA256, 32), rehashed.Hash);
-        Assert.Equal(rehashed, afterAgain, SameCredentials);
+        Assert.Equal(Rfc2898DeriveBytes.Pbkdf2("pw"u8, afterSignIn.Salt, kept, HashAlgorithmName.SHA256, 32), afterSignIn.Hash);
+        if (kept == stored)
+        {
+            Assert.Equal(before, afterSignIn, SameCredentials);
+        }
+        else
+        {
+            Assert.NotEqual(before.Salt, afterSignIn.Salt);
+        }
+
+        Assert.Equal(afterSignIn, afterAgain, SameCredentials);
         Assert.NotEqual(0, Result(await server.Client.SignInAsync("judy", "wrong")));
     }
 

@@ -197,7 +197,7 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
             {
                 if (schema!["examples"]?[0] is { } example)
                 {
-                    form.Add(new StringContent((string)example!), name);
+                    form.Add(new StringContent(example.ToString()), name);
                 }
                 else
                 {

@@ -28,6 +28,20 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
         Assert.All(requested, u => Assert.True(u.Scheme is "data" or "blob" or "about" || u.Host == fixture.Client.BaseAddress.Host, $"the page asked for {u}"));
     }
 
+    [BrowserFact]
+    public void The_rendered_page_shows_no_link_that_leaves_the_machine()
+    {
+        var dom = HeadlessChromium.DumpDom(new Uri(fixture.Client.BaseAddress, "/scalar/"), TimeSpan.FromSeconds(20));
+
+        Assert.Matches(">Sign in<", dom);
+        Assert.DoesNotContain("Open API Client", dom, StringComparison.Ordinal);
+        // "Powered by Scalar" has no setting; it stays in the page, hidden by a rule that matches its address,
+        // and no link goes anywhere else.
+        var outbound = ExternalLink().Matches(dom).Select(m => m.Groups[1].Value).ToList();
+        Assert.All(outbound, href => Assert.Contains("utm_source=powered-by", href, StringComparison.Ordinal));
+        Assert.Contains("a[href*=\"utm_source=powered-by\"] { display: none !important; }", dom, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_page_loads_its_scripts_from_the_backend_and_names_no_other_host()
     {
@@ -52,6 +66,7 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
         // The calls the bundle could make elsewhere are switched off in the page's settings.
         Assert.Contains("\"withDefaultFonts\":false", html, StringComparison.Ordinal);
         Assert.Contains("\"telemetry\":false", html, StringComparison.Ordinal);
+        Assert.Contains("\"hideClientButton\":true", html, StringComparison.Ordinal);
     }
 
     [GeneratedRegex("""GET (\S+) 200""")]
@@ -59,6 +74,9 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
 
     [GeneratedRegex("""\b(?:src|href|action)\s*=\s*["']?([^"'\s>]+)|url\(\s*["']?([^"')]+)|@import\s+["']([^"']+)|((?:https?:)?//[^"'\s<>)]+)""")]
     private static partial Regex NamedAddress();
+
+    [GeneratedRegex("""\bhref="((https?:)?//[^"]+)""")]
+    private static partial Regex ExternalLink();
 
     [GeneratedRegex("""<script[^>]*\bsrc="([^"]+)""")]
     private static partial Regex ScriptSource();

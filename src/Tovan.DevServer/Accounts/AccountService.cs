@@ -27,11 +27,7 @@ internal sealed class AccountService
 
     public SignInResult SignUp(string? sent, string? password)
     {
-        // Control characters are refused for new names only: an older server stored them, and
-        // those accounts still sign in.
-        if (!IsValid(sent, MaxAccountLength) || !IsValid(password, MaxPasswordLength)
-            || sent.AsSpan().ContainsAnyInRange('\u0000', '\u001F') || sent.AsSpan().ContainsAnyInRange('\u007F', '\u009F')
-            || _names.StoredName(sent) is not { } account || !IsValid(account, MaxAccountLength))
+        if (!IsValid(password, MaxPasswordLength) || AccountName(sent) is not { } account || !NewNameRules.Allows(account))
         {
             return SignInResult.InvalidField;
         }
@@ -49,7 +45,7 @@ internal sealed class AccountService
 
     public (SignInResult Result, string? Token, long LastOnlineAt) SignIn(string? sent, string? password)
     {
-        if (!IsValid(sent, MaxAccountLength) || !IsValid(password, MaxPasswordLength) || _names.StoredName(sent) is not { } account)
+        if (!IsValid(password, MaxPasswordLength) || AccountName(sent) is not { } account)
         {
             return (SignInResult.InvalidField, null, 0);
         }
@@ -77,10 +73,11 @@ internal sealed class AccountService
             }
 
             succeeded = true;
-            if (stored.Iterations != _options.Pbkdf2Iterations)
+            if (stored.Iterations < _options.Pbkdf2Iterations)
             {
-                // The stored count decides how long a sign-in takes; left alone after a change of
-                // the setting, it would tell this account apart from the unknown names.
+                // Only upward: a lower setting must not weaken the hashes already stored. A hash
+                // kept at a higher count makes this account's sign-in slower than an unknown name's,
+                // which a lower setting accepts.
                 var salt = PasswordHasher.NewSalt();
                 _store.Rehash(stored.Id, stored.Iterations, salt, PasswordHasher.Hash(password, salt, _options.Pbkdf2Iterations), _options.Pbkdf2Iterations);
             }
@@ -113,6 +110,17 @@ internal sealed class AccountService
 
         return _store.IsTokenValid(AccountStore.HashToken(raw[..written]));
     }
+
+    /// <summary>
+    /// The account's name as stored, when what was sent is a name at all: not empty, and no longer than the
+    /// limit once in form C, the form it is compared in. Text far too long for that is refused unread:
+    /// no code point decomposes into more than four, so form C keeps at least a quarter of the code
+    /// points, and a code point is at most two UTF-16 units.
+    /// </summary>
+    private string? AccountName(string? sent) =>
+        string.IsNullOrEmpty(sent) || sent.Length > 2 * 4 * MaxAccountLength
+            ? null
+            : _names.StoredName(sent) is { } account && IsValid(account, MaxAccountLength) ? account : null;
 
     private static bool IsValid([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? value, int maxLength) =>
         !string.IsNullOrEmpty(value) && CountCharacters(value) <= maxLength;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 
@@ -10,29 +11,43 @@ internal sealed class AccountStore
 
     private readonly string _connectionString;
     private readonly TimeProvider _clock;
+    private readonly TimeSpan _busyTimeout;
+    private readonly string _busyPragma;
 
     // This process is the file's only writer: taking turns here is cheaper than letting SQLite
     // refuse the lock and retry after a sleep.
     private readonly Lock _writeGate = new();
 
-    public AccountStore(string path, TimeProvider clock)
+    /// <param name="busyTimeout">
+    /// How long a statement waits for a lock that another process holds, and a write for its turn here;
+    /// past it the call fails with <see cref="DataFileBusyException"/>.
+    /// </param>
+    /// <exception cref="SettingException">The path cannot hold the data file; the message says why.</exception>
+    public AccountStore(string path, TimeProvider clock, TimeSpan busyTimeout)
     {
         _clock = clock;
-        var folder = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
+        _busyTimeout = busyTimeout;
+        _busyPragma = string.Create(CultureInfo.InvariantCulture, $"PRAGMA busy_timeout = {(long)busyTimeout.TotalMilliseconds};");
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            // The driver's own retry on a busy file comes on top of SQLite's wait; at its shortest (0 means
+            // forever) it ends as soon as SQLite's wait of the same length has.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
         Path = path;
-        CreateSchema();
+        DataFileProblems.Check(path, () =>
+        {
+            var folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            CreateSchema();
+        });
     }
 
     public string Path { get; }
@@ -53,11 +68,7 @@ internal sealed class AccountStore
         command.Parameters.AddWithValue("$now", NowMilliseconds());
         try
         {
-            lock (_writeGate)
-            {
-                command.ExecuteNonQuery();
-            }
-
+            InTurn(command.ExecuteNonQuery);
             return true;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
@@ -127,10 +138,7 @@ internal sealed class AccountStore
         command.Parameters.AddWithValue("$iterations", iterations);
         command.Parameters.AddWithValue("$id", accountId);
         command.Parameters.AddWithValue("$old", oldIterations);
-        lock (_writeGate)
-        {
-            command.ExecuteNonQuery();
-        }
+        InTurn(command.ExecuteNonQuery);
     }
 
     /// <summary>
@@ -140,10 +148,7 @@ internal sealed class AccountStore
     public long RecordSignIn(long accountId, byte[] tokenHash, TimeSpan lifetime)
     {
         using var connection = Open();
-        lock (_writeGate)
-        {
-            return RecordSignIn(connection, accountId, tokenHash, lifetime);
-        }
+        return InTurn(() => RecordSignIn(connection, accountId, tokenHash, lifetime));
     }
 
     private long RecordSignIn(SqliteConnection connection, long accountId, byte[] tokenHash, TimeSpan lifetime)
@@ -186,6 +191,24 @@ internal sealed class AccountStore
 
     public static byte[] HashToken(ReadOnlySpan<byte> token) => SHA256.HashData(token);
 
+    /// <summary>Runs a write once no other write of this process runs, waiting no longer than a lock held elsewhere would be waited for.</summary>
+    private T InTurn<T>(Func<T> write)
+    {
+        if (!_writeGate.TryEnter(_busyTimeout))
+        {
+            throw new DataFileBusyException();
+        }
+
+        try
+        {
+            return write();
+        }
+        finally
+        {
+            _writeGate.Exit();
+        }
+    }
+
     private long NowMilliseconds() => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private SqliteConnection Open()
@@ -197,7 +220,7 @@ internal sealed class AccountStore
         // drop the last commits, which a development backend can afford. SQLite's own busy
         // wait retries a locked write within microseconds, where the driver's retry sleeps
         // for a long fixed time.
-        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;";
+        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; " + _busyPragma;
         pragma.ExecuteNonQuery();
         return connection;
     }

@@ -16,6 +16,8 @@ internal static class DevServerOpenApi
     public const string DocumentPath = "/openapi/v1.json";
     public const string PagePath = "/scalar";
     private const string TokenScheme = "token";
+    // Matched by the campaign mark in its address rather than the host, so that the page names no other host.
+    private const string HiddenLinks = "a[href*=\"utm_source=powered-by\"] { display: none !important; }";
 
     public static void AddDevServerOpenApi(this IServiceCollection services) =>
         services.AddOpenApi("v1", options =>
@@ -51,7 +53,11 @@ internal static class DevServerOpenApi
             .DisableDefaultFonts()
             .DisableTelemetry()
             .DisableAgent()
-            .DisableMcp());
+            .DisableMcp()
+            // The two links that would leave the machine: the button that opens Scalar's hosted client, and the
+            // sidebar's "Powered by Scalar", which has no setting of its own and is hidden by its address instead.
+            .HideClientButton()
+            .WithCustomCss(HiddenLinks));
     }
 
     private static void DescribeDocument(OpenApiDocument document)
@@ -62,7 +68,16 @@ internal static class DevServerOpenApi
             Version = "v1",
             Description = "Real accounts and sample replies for every endpoint of the Tovan AI service backend. "
                 + "Sign up and sign in, then send the sign-in token in the \"token\" header of every other call.",
+            License = new OpenApiLicense { Name = "MIT", Identifier = "MIT" },
+            Contact = new OpenApiContact { Name = "The Tovan developers" },
         };
+
+        // The document's own address ends in "/", which joined with the paths would double the slash.
+        foreach (var server in document.Servers ?? [])
+        {
+            server.Url = server.Url?.TrimEnd('/');
+        }
+
         document.Components ??= new OpenApiComponents();
         document.Components.SecuritySchemes = new Dictionary<string, IOpenApiSecurityScheme>
         {
@@ -110,11 +125,15 @@ internal static class DevServerOpenApi
                 Properties = doc.Inputs.ToDictionary(input => input.Name, input => (IOpenApiSchema)InputSchema(input)),
                 Required = new HashSet<string>(doc.Inputs.Where(input => input.Required).Select(input => input.Name)),
             };
-            var content = new Dictionary<string, OpenApiMediaType> { ["multipart/form-data"] = new() { Schema = form } };
+            // Generators send the first form listed: the URL-encoded one, which is what the client sends, wherever
+            // there is no file; a multipart form only where one is uploaded, and as the alternative otherwise.
+            var content = new Dictionary<string, OpenApiMediaType>();
             if (!doc.Inputs.Any(input => input.Kind is InputKind.File or InputKind.Files))
             {
                 content["application/x-www-form-urlencoded"] = new() { Schema = form };
             }
+
+            content["multipart/form-data"] = new() { Schema = form };
 
             operation.RequestBody = new OpenApiRequestBody { Required = true, Content = content };
         }
@@ -127,7 +146,7 @@ internal static class DevServerOpenApi
                 : new OpenApiResponse
                 {
                     Description = "The reply.",
-                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = ReplySchemas.Of(reply) } },
+                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = Described(ReplySchemas.Of(reply), doc.ReplyMembers) } },
                 },
             ["400"] = Error("A field is missing or malformed, or the body is not a form."),
         };
@@ -135,6 +154,12 @@ internal static class DevServerOpenApi
         {
             operation.Responses["401"] = Error("No valid \"token\" header.");
             operation.Security = [new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(TokenScheme, document)] = [] }];
+        }
+        else
+        {
+            // Said outright, so that no reader takes the open endpoints for ones that forgot their scheme.
+            operation.Security = [];
+            operation.Responses["503"] = Busy();
         }
 
         if (doc.Method == "POST")
@@ -165,12 +190,52 @@ internal static class DevServerOpenApi
             _ => new OpenApiSchema { Type = JsonSchemaType.String },
         };
         schema.Description = input.Description;
+        schema.MinLength = input.MinLength;
+        schema.MaxLength = input.MaxLength;
         if (input.Kind is not (InputKind.File or InputKind.Files))
         {
-            schema.Examples = [JsonValue.Create(input.Example)];
+            schema.Examples = [Example(input)];
         }
 
         return schema;
+    }
+
+    /// <summary>The example as a value of the input's own kind, so that it validates against the schema.</summary>
+    private static JsonNode Example(InputDoc input) => input.Kind switch
+    {
+        InputKind.Number => JsonValue.Create(decimal.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),
+        InputKind.Integer => JsonValue.Create(int.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),
+        _ => JsonValue.Create(input.Example),
+    };
+
+    private static OpenApiSchema Described(OpenApiSchema schema, IReadOnlyDictionary<string, string>? members)
+    {
+        foreach (var (path, description) in members ?? new Dictionary<string, string>())
+        {
+            var member = schema;
+            foreach (var name in path.Split('.'))
+            {
+                member = (OpenApiSchema)member.Properties![name];
+            }
+
+            member.Description = description;
+        }
+
+        return schema;
+    }
+
+    private static OpenApiResponse Busy()
+    {
+        var busy = Error("Too many sign-ups and sign-ins are under way, or another process holds the data file locked; nothing was stored.");
+        busy.Headers = new Dictionary<string, IOpenApiHeader>
+        {
+            ["Retry-After"] = new OpenApiHeader
+            {
+                Description = "The seconds to wait before trying again.",
+                Schema = new OpenApiSchema { Type = JsonSchemaType.Integer, Format = "int32", Minimum = "1" },
+            },
+        };
+        return busy;
     }
 
     private static OpenApiResponse Error(string description) => new()

@@ -11,6 +11,7 @@ namespace Tovan.DevServer.OpenApi;
 /// A reply of the endpoint's shape for the endpoints that are not samples; the samples' shapes are taken
 /// from the sample replies themselves.
 /// </param>
+/// <param name="ReplyMembers">Descriptions of members of the reply, by their path ("data.token").</param>
 internal sealed record EndpointDoc(
     string Method,
     string Path,
@@ -20,4 +21,5 @@ internal sealed record EndpointDoc(
     bool NeedsToken,
     IReadOnlyList<InputDoc> Inputs,
     Func<JsonNode>? ReplyShape = null,
-    string? Description = null);
+    string? Description = null,
+    IReadOnlyDictionary<string, string>? ReplyMembers = null);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tovan.DevServer.Accounts;
 using static Tovan.DevServer.OpenApi.InputKind;
 
 namespace Tovan.DevServer.OpenApi;
@@ -11,16 +12,30 @@ internal static class EndpointDocs
         new("POST", "/user/commonUserSignUp", "UserCommonUserSignUpPost", "user",
             "Sign up",
             NeedsToken: false,
-            [Field("account", "The account name, 1 to 64 characters.", "mei", required: true), Field("password", "The password, 1 to 256 characters.", "Blue42sky", required: true)],
+            [
+                Account("The account name, 1 to 64 characters in Unicode normalisation form C. It may not begin or end with white space "
+                    + "or hold control, format or other invisible characters; spaces inside it are fine."),
+                Password("The password, 1 to 256 characters, kept exactly as typed."),
+            ],
             () => new JsonObject { ["result"] = 0 },
-            "Creates an account. result 0: created; 1: a field is empty or too long; 2: the name is taken."),
+            "Creates an account. result 0: created; 1: a field is empty, too long or holds a character a name may not hold; 2: the name is taken. "
+                + "503 when too many sign-ups and sign-ins are under way or the data file is locked; try again after Retry-After.",
+            new Dictionary<string, string> { ["result"] = "0 created; 1 a field is missing, empty, too long or not allowed; 2 the name is taken." }),
         new("POST", "/user/commonUserSignIn", "UserCommonUserSignInPost", "user",
             "Sign in",
             NeedsToken: false,
-            [Field("account", "The account name.", "mei", required: true), Field("password", "The password.", "Blue42sky", required: true)],
+            [Account("The account name, 1 to 64 characters in Unicode normalisation form C; another form of the same name is the same account."), Password("The password, 1 to 256 characters.")],
             () => new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = "", ["lastOnlineAt"] = 0L } },
-            "result 0 with a token to send in the \"token\" header of every other call, and the previous sign-in time (Unix seconds, 0 for the first). "
-                + "1: a field is empty or too long; 3: wrong account or password; 4: too many failed attempts, wait and try again."),
+            "result 0 with a token to send in the \"token\" header of every other call, and the time of the previous sign-in. "
+                + "1: a field is empty or too long; 3: wrong account or password; 4: too many failed attempts, wait and try again. "
+                + "503 when too many sign-ups and sign-ins are under way or the data file is locked; try again after Retry-After.",
+            new Dictionary<string, string>
+            {
+                ["result"] = "0 signed in; 1 a field is missing, empty or too long; 3 wrong account or password; 4 too many failed attempts.",
+                ["data"] = "Present only when result is 0.",
+                ["data.token"] = "The token for the \"token\" header of every other call.",
+                ["data.lastOnlineAt"] = "The time of the previous sign-in in Unix milliseconds; at the first sign-in, the time of the sign-up.",
+            }),
 
         Get("/system/sync", "SystemSyncGet", "notification", "Notification sync", "Answers 204 with no body."),
         Get("/ai/iot/registerApiKey", "AiIotRegisterApiKeyGet", "example", "IoT key list", "The reading records of the IoT key list."),
@@ -102,6 +117,12 @@ internal static class EndpointDocs
 
     private static InputDoc Field(string name, string description, string example, bool required = false) =>
         new(name, Text, description, example, required);
+
+    private static InputDoc Account(string description) =>
+        new("account", Text, description, "mei", Required: true, MinLength: 1, MaxLength: AccountService.MaxAccountLength);
+
+    private static InputDoc Password(string description) =>
+        new("password", Text, description, "Blue42sky", Required: true, MinLength: 1, MaxLength: AccountService.MaxPasswordLength);
 
     private static InputDoc Need(string example) => In("requirement", Text, "What the user asks for, in their own words.", example, required: true);
 

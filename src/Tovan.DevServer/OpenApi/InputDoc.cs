@@ -13,5 +13,6 @@ internal enum InputKind
 /// <summary>
 /// One input of an endpoint: a query field of a GET, a form field or file part of a POST. The example is
 /// shown in the document and is also the value the sample reply is made from when the reply's schema is taken.
+/// The lengths, where given, are the limits the backend enforces, in code points.
 /// </summary>
-internal sealed record InputDoc(string Name, InputKind Kind, string Description, string Example, bool Required = false);
+internal sealed record InputDoc(string Name, InputKind Kind, string Description, string Example, bool Required = false, int? MinLength = null, int? MaxLength = null);

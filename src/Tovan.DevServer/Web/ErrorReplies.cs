@@ -1,3 +1,6 @@
+using Microsoft.Data.Sqlite;
+using Tovan.DevServer.Accounts;
+
 namespace Tovan.DevServer.Web;
 
 /// <summary>
@@ -5,8 +8,11 @@ namespace Tovan.DevServer.Web;
 /// 500, so that no stack trace reaches a client and the process keeps serving. A refusal
 /// that has no body yet (the router's 404 and 405) gets the same short message.
 /// </summary>
-internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> logger)
+internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> logger, DevServerOptions options)
 {
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
@@ -21,6 +27,12 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; there is nobody to answer.
+        }
+        catch (Exception e) when (!context.Response.HasStarted && IsBusy(e))
+        {
+            // Another process holds the data file; nothing was stored, and the same request can succeed later.
+            context.Response.Clear();
+            await BusyReply.WriteAsync(context, "the data file is locked by another process; try again", options.BusyTimeout);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {
@@ -42,6 +54,9 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             await ReplyJson.Error(status, message).ExecuteAsync(context);
         }
     }
+
+    private static bool IsBusy(Exception e) =>
+        e is DataFileBusyException or SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     private static string Refusal(int status) => status switch
     {

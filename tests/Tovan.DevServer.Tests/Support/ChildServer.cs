@@ -26,23 +26,18 @@ public sealed partial class ChildServer : IDisposable
 
     public string Output => string.Join('\n', _output);
 
-    public static async Task<ChildServer> StartAsync(string dataFile, params string[] extraArgs)
+    public static Task<ChildServer> StartAsync(string dataFile, params string[] extraArgs) => StartAsync(dataFile, [], extraArgs);
+
+    /// <param name="launcher">A command the server is started through, such as a shell that lowers a limit first; empty for none.</param>
+    public static async Task<ChildServer> StartAsync(string dataFile, IReadOnlyList<string> launcher, params string[] extraArgs)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])[
-            Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"),
+        var start = StartInfo(launcher, [
             "--DevServer:Port=0",
             $"--DevServer:DataPath={dataFile}",
             "--DevServer:Pbkdf2Iterations=1000",
-            .. extraArgs])
-        {
-            start.ArgumentList.Add(arg);
-        }
+            // The tests' bursts are bigger than the default queue of the hashing limit; its own test sets it small.
+            "--DevServer:HashingQueueLimit=1000",
+            .. extraArgs]);
 
         var output = new ConcurrentQueue<string>();
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -82,6 +77,44 @@ public sealed partial class ChildServer : IDisposable
             process.Dispose();
             throw new InvalidOperationException($"the backend did not start: {string.Join('\n', output)}", e);
         }
+    }
+
+    /// <summary>
+    /// The start of the backend's process: <c>dotnet Tovan.DevServer.dll</c> and the arguments, through
+    /// <paramref name="launcher"/> when it is not empty.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IReadOnlyList<string> launcher, IEnumerable<string> args)
+    {
+        string[] command = [.. launcher, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll"), .. args];
+        var start = new ProcessStartInfo(command[0])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in command[1..])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return start;
+    }
+
+    /// <summary>A shell that runs <paramref name="script"/> and then the command after it, as a launcher.</summary>
+    public static IReadOnlyList<string> Shell(string script) => ["/bin/sh", "-c", script + "\nexec \"$@\"", "sh"];
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Asks the process to stop, as a service manager does (SIGTERM), and gives its exit code.</summary>
+    public async Task<int> StopAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        return _process.ExitCode;
     }
 
     /// <summary>Ends the process at once, as a crash would: no shutdown code runs.</summary>

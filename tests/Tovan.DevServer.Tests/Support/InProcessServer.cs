@@ -43,6 +43,8 @@ public sealed class InProcessServer : IAsyncDisposable
             "--DevServer:Port=0",
             $"--DevServer:DataPath={dataFile}",
             "--DevServer:Pbkdf2Iterations=1000",
+            // The tests' bursts are bigger than the default queue of the hashing limit; its own test sets it small.
+            "--DevServer:HashingQueueLimit=1000",
             .. extraArgs,
         ];
         var app = DevServerHost.Build(args, builder =>
