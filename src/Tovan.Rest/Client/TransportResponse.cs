@@ -58,7 +58,7 @@ public sealed class TransportResponse
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; }
 
     /// <summary>The body as text, decoded by its charset (UTF-8 when none is given); empty when there is no body.</summary>
-    public string Content => _content ??= Decode(RawBytes, _charset!);
+    public string Content => _content ??= BodyDecoder.Decode(RawBytes, _charset!);
 
     /// <summary>The body's raw bytes; empty when there is no body.</summary>
     public byte[] RawBytes { get; }
@@ -85,7 +85,7 @@ public sealed class TransportResponse
             }
 
             ReadOnlySpan<byte> bytes = RawBytes;
-            return bytes.Length > 0 && !HasByteOrderMark(bytes) && Utf8.IsValid(bytes) ? RawBytes : null;
+            return bytes.Length > 0 && !BodyDecoder.HasByteOrderMark(bytes) && Utf8.IsValid(bytes) ? RawBytes : null;
         }
     }
 
@@ -94,33 +94,5 @@ public sealed class TransportResponse
     {
         ArgumentNullException.ThrowIfNull(error);
         return new TransportResponse(0, [], string.Empty, [], error.Message, error);
-    }
-
-    // Written as bytes: in a u8 literal "\xEF" is the character U+00EF, two bytes of UTF-8.
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-
-    private static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(Utf8ByteOrderMark) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
-
-    // A byte order mark outranks the charset, as a browser decodes.
-    private static string Decode(byte[] raw, Encoding charset)
-    {
-        ReadOnlySpan<byte> bytes = raw;
-        if (bytes.StartsWith(Utf8ByteOrderMark))
-        {
-            return Encoding.UTF8.GetString(bytes[3..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
-        {
-            return Encoding.Unicode.GetString(bytes[2..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
-        {
-            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
-        }
-
-        return charset.GetString(bytes);
     }
 }
