@@ -10,7 +10,7 @@ namespace Tovan.Rest.DependencyInjection;
 /// calls its own handler: an HttpClient in front of it would only add a second time-out and cancellation
 /// source to each call.
 /// </summary>
-internal sealed class FactoryHttpTransport : IHttpTransport
+internal sealed class FactoryHttpTransport : IHttpTransport, IPoolingTransport
 {
     private readonly IHttpMessageHandlerFactory _factory;
     private readonly string _clientName;
@@ -57,6 +57,9 @@ internal sealed class FactoryHttpTransport : IHttpTransport
     // transport over it needs no disposal and the task is handed on as it is.
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
         Current().ExecuteAsync(request, cancellationToken);
+
+    Task<TransportResponse> IPoolingTransport.ExecutePooledAsync(TransportRequest request, bool async, CancellationToken cancellationToken) =>
+        ((IPoolingTransport)Current()).ExecutePooledAsync(request, async, cancellationToken);
 
     private DefaultHttpTransport Current()
     {

@@ -150,7 +150,7 @@ public partial class ApiClient
         string? contentType)
     {
         var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+        return CallCoreAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -174,11 +174,27 @@ public partial class ApiClient
         var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
 
         // No ConfigureAwait(false): the caller's continuation must run on the context it started on.
-        return await CallCoreAsync(request, async: true, cancellationToken);
+        return await CallCoreAsync(request, async: true, pooled: false, cancellationToken);
+    }
+
+    // CallApi for the accessors, which read the body at once and then release it: it may lie in pooled memory.
+    internal TransportResponse Send(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType)
+    {
+        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
+        return CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
     }
 
     // CallApiAsync without its own state machine, for the accessors, which resume on the caller's
-    // context themselves: the request is built here, on the caller's thread, exactly as there.
+    // context themselves: the request is built here, on the caller's thread, exactly as there. The
+    // body may lie in pooled memory, as for Send.
     internal Task<TransportResponse> SendAsync(
         string path,
         HttpMethod method,
@@ -191,7 +207,7 @@ public partial class ApiClient
         CancellationToken cancellationToken)
     {
         var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: true, cancellationToken);
+        return CallCoreAsync(request, async: true, pooled: true, cancellationToken);
     }
 
     /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
@@ -324,8 +340,8 @@ public partial class ApiClient
             return ConvertType(response.Content, type);
         }
 
-        // A UTF-8 body goes to the reader as it came; any other is read through its decoded text.
-        var utf8 = response.Utf8Body;
+        // A UTF-8 body goes to the reader as it lies; any other is read through its decoded text.
+        var utf8 = response.Utf8Sequence;
         if (utf8 is null && response.Content.Length == 0)
         {
             return null;
@@ -333,7 +349,7 @@ public partial class ApiClient
 
         try
         {
-            return utf8 is not null ? ModelJson.Read(utf8, type) : ModelJson.Read(response.Content, type);
+            return utf8 is { } bytes ? ModelJson.Read(bytes, type) : ModelJson.Read(response.Content, type);
         }
         catch (Exception ex)
         {
@@ -443,13 +459,18 @@ public partial class ApiClient
     private static JsonSerializerOptions WriterOptions { get; } = new() { TypeInfoResolver = ModelJson.Options.TypeInfoResolver };
 
     // Not async itself, so that the asynchronous path costs no extra state machine.
-    private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
         var transport = RestClient;
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
         transport.MaxResponseBytes = configuration.MaxResponseBytes;
+
+        if (pooled && transport is IPoolingTransport pooling)
+        {
+            return pooling.ExecutePooledAsync(request, async, cancellationToken);
+        }
 
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }

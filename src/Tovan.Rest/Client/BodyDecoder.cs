@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Tovan.Rest.Client;
 
@@ -38,28 +40,122 @@ internal static class BodyDecoder
         }
     }
 
-    /// <summary>Whether <paramref name="bytes"/> start with a byte order mark that <see cref="Decode"/> heeds.</summary>
-    public static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(Utf8ByteOrderMark) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
+    /// <summary>Whether <paramref name="bytes"/> start with a byte order mark that <see cref="Decode(ReadOnlySpan{byte}, Encoding)"/> heeds.</summary>
+    public static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) => ByteOrderMark(bytes, Encoding.UTF8).Length > 0;
 
     /// <summary>The text of <paramref name="bytes"/>; a byte order mark outranks <paramref name="charset"/>, as a browser decodes.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes, Encoding charset)
     {
+        var (encoding, length) = ByteOrderMark(bytes, charset);
+        return encoding.GetString(bytes[length..]);
+    }
+
+    /// <summary>The text of <paramref name="bytes"/>, decoded as <see cref="Decode(ReadOnlySpan{byte}, Encoding)"/> does, across its pieces.</summary>
+    public static string Decode(in ReadOnlySequence<byte> bytes, Encoding charset)
+    {
+        if (bytes.IsSingleSegment)
+        {
+            return Decode(bytes.FirstSpan, charset);
+        }
+
+        // A mark is a few bytes; the first piece of a body read in pieces is far longer.
+        var (encoding, length) = ByteOrderMark(bytes.FirstSpan, charset);
+        return encoding.GetString(bytes.Slice(length));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="bytes"/> read exactly as their text decoded as UTF-8 would: valid UTF-8,
+    /// with no byte order mark. A character may lie across two pieces.
+    /// </summary>
+    public static bool IsPlainUtf8(in ReadOnlySequence<byte> bytes)
+    {
+        if (bytes.IsSingleSegment)
+        {
+            return !HasByteOrderMark(bytes.FirstSpan) && Utf8.IsValid(bytes.FirstSpan);
+        }
+
+        if (HasByteOrderMark(bytes.FirstSpan))
+        {
+            return false;
+        }
+
+        // The bytes of a character cut at the end of one piece, followed by the start of the next,
+        // must make one whole character; the next piece is checked from the byte after it.
+        Span<byte> bridge = stackalloc byte[8];
+        var carried = 0;
+        var position = bytes.Start;
+        while (bytes.TryGet(ref position, out var memory))
+        {
+            var piece = memory.Span;
+            if (carried > 0)
+            {
+                var taken = Math.Min(4 - carried, piece.Length);
+                piece[..taken].CopyTo(bridge[carried..]);
+                if (Rune.DecodeFromUtf8(bridge[..(carried + taken)], out _, out var consumed) != OperationStatus.Done || consumed <= carried)
+                {
+                    return false;
+                }
+
+                piece = piece[(consumed - carried)..];
+                carried = 0;
+            }
+
+            var whole = piece.Length - CutCharacterLength(piece);
+            if (!Utf8.IsValid(piece[..whole]))
+            {
+                return false;
+            }
+
+            piece[whole..].CopyTo(bridge);
+            carried = piece.Length - whole;
+        }
+
+        return carried == 0;
+    }
+
+    // The length of a character begun in the last three bytes whose bytes run past the end; 0 when
+    // the bytes end on a whole character (or on bytes that are invalid whatever follows them).
+    private static int CutCharacterLength(ReadOnlySpan<byte> bytes)
+    {
+        for (var back = 1; back <= Math.Min(3, bytes.Length); back++)
+        {
+            var lead = bytes[^back];
+            if ((lead & 0xC0) == 0x80)
+            {
+                continue;
+            }
+
+            var length = lead switch
+            {
+                >= 0xF0 and <= 0xF4 => 4,
+                >= 0xE0 and <= 0xEF => 3,
+                >= 0xC2 and <= 0xDF => 2,
+                _ => 1,
+            };
+            return length > back ? back : 0;
+        }
+
+        return 0;
+    }
+
+    // The encoding a byte order mark names, and the mark's length; the charset and 0 when there is none.
+    private static (Encoding Encoding, int Length) ByteOrderMark(ReadOnlySpan<byte> bytes, Encoding charset)
+    {
         if (bytes.StartsWith(Utf8ByteOrderMark))
         {
-            return Encoding.UTF8.GetString(bytes[3..]);
+            return (Encoding.UTF8, 3);
         }
 
         if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
         {
-            return Encoding.Unicode.GetString(bytes[2..]);
+            return (Encoding.Unicode, 2);
         }
 
         if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
         {
-            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
+            return (Encoding.BigEndianUnicode, 2);
         }
 
-        return charset.GetString(bytes);
+        return (charset, 0);
     }
 }

@@ -11,8 +11,10 @@ internal static class BoundedBodyReader
     private const int FirstPieceLength = 16 * 1024;
     private const int LargestPieceLength = 1024 * 1024;
 
-    // None when the body is longer than the limit. A body is read into one array: of its announced
-    // length when that is small enough to trust, else into pooled pieces copied once into the result.
+    /// <summary>
+    /// The body in one array of its own, or none when it is longer than the limit: of its announced
+    /// length when that is small enough to trust, else read into pooled pieces copied once into the result.
+    /// </summary>
     public static async Task<byte[]?> ReadAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
         var body = async
@@ -20,34 +22,101 @@ internal static class BoundedBodyReader
             : content.ReadAsStream(cancellationToken);
         await using (body.ConfigureAwait(false))
         {
-            // A HEAD, 204 or 304 reply announces the length of a body it does not send.
-            var length = mayHaveBody ? content.Headers.ContentLength : null;
-            if (length > limit)
+            if (Announced(content, mayHaveBody, limit) is not { } known)
             {
                 return null;
             }
 
-            if (length is not { } known || known > LengthTrustedUpFront)
+            if (known < 0)
             {
-                return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
+                var pieces = await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
+                if (pieces is null)
+                {
+                    return null;
+                }
+
+                var result = pieces.ToArray();
+                pieces.Release();
+                return result;
             }
 
             // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
-            var raw = GC.AllocateUninitializedArray<byte>((int)known);
-            var filled = 0;
-            int read;
-            while (filled < raw.Length && (read = async
-                ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
-                : body.Read(raw, filled, raw.Length - filled)) > 0)
-            {
-                filled += read;
-            }
-
+            var raw = GC.AllocateUninitializedArray<byte>(known);
+            var filled = await FillAsync(body, raw, async, cancellationToken).ConfigureAwait(false);
             return filled == raw.Length ? raw : raw[..filled];
         }
     }
 
-    private static async Task<byte[]?> ReadPiecesAsync(Stream body, long limit, bool async, CancellationToken cancellationToken)
+    /// <summary>
+    /// The body in pooled memory, or none when it is longer than the limit: one array when its announced
+    /// length is small enough to trust, else the pieces it was read into. The caller releases it.
+    /// </summary>
+    public static async Task<PooledBody?> ReadPooledAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
+    {
+        var body = async
+            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
+            : content.ReadAsStream(cancellationToken);
+        await using (body.ConfigureAwait(false))
+        {
+            if (Announced(content, mayHaveBody, limit) is not { } known)
+            {
+                return null;
+            }
+
+            if (known < 0)
+            {
+                return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
+            }
+
+            if (known == 0)
+            {
+                return new PooledBody([], 0);
+            }
+
+            var piece = ArrayPool<byte>.Shared.Rent(known);
+            var filled = 0;
+            try
+            {
+                filled = await FillAsync(body, piece.AsMemory(0, known), async, cancellationToken).ConfigureAwait(false);
+            }
+            catch
+            {
+                Release(piece, filled);
+                throw;
+            }
+
+            return new PooledBody([piece], filled);
+        }
+    }
+
+    // The announced length to read at once; -1 to read in pieces; none when it is over the limit.
+    private static int? Announced(HttpContent content, bool mayHaveBody, long limit)
+    {
+        // A HEAD, 204 or 304 reply announces the length of a body it does not send.
+        var length = mayHaveBody ? content.Headers.ContentLength : null;
+        if (length > limit)
+        {
+            return null;
+        }
+
+        return length is { } known && known <= LengthTrustedUpFront ? (int)known : -1;
+    }
+
+    private static async ValueTask<int> FillAsync(Stream body, Memory<byte> into, bool async, CancellationToken cancellationToken)
+    {
+        var filled = 0;
+        int read;
+        while (filled < into.Length && (read = async
+            ? await body.ReadAsync(into[filled..], cancellationToken).ConfigureAwait(false)
+            : body.Read(into.Span[filled..])) > 0)
+        {
+            filled += read;
+        }
+
+        return filled;
+    }
+
+    private static async Task<PooledBody?> ReadPiecesAsync(Stream body, long limit, bool async, CancellationToken cancellationToken)
     {
         // Each piece is twice the last, up to a cap, and never larger than the room left below the
         // limit plus the one byte that shows the limit is passed.
@@ -55,19 +124,11 @@ internal static class BoundedBodyReader
         long fullLength = 0;
         var piece = ArrayPool<byte>.Shared.Rent((int)Math.Min(FirstPieceLength, limit + 1));
         var filled = 0;
+        var handedOn = false;
         try
         {
             while (true)
             {
-                if (filled == piece.Length)
-                {
-                    (full ??= []).Add(piece);
-                    fullLength += filled;
-                    var next = Math.Min(Math.Min(piece.Length * 2L, LargestPieceLength), limit + 1 - fullLength);
-                    filled = 0;
-                    piece = ArrayPool<byte>.Shared.Rent((int)next);
-                }
-
                 var read = async
                     ? await body.ReadAsync(piece.AsMemory(filled), cancellationToken).ConfigureAwait(false)
                     : body.Read(piece, filled, piece.Length - filled);
@@ -81,31 +142,49 @@ internal static class BoundedBodyReader
                 {
                     return null;
                 }
+
+                // The next piece is rented only when the body goes on, so that none is left empty.
+                if (filled == piece.Length)
+                {
+                    (full ??= []).Add(piece);
+                    fullLength += filled;
+                    var next = Math.Min(Math.Min(piece.Length * 2L, LargestPieceLength), limit + 1 - fullLength);
+                    filled = 0;
+
+                    // The full piece is in the list now, and must not be released twice if renting fails.
+                    piece = null!;
+                    piece = ArrayPool<byte>.Shared.Rent((int)next);
+                }
             }
 
             if (fullLength + filled == 0)
             {
-                return [];
+                return new PooledBody([], 0);
             }
 
-            var result = GC.AllocateUninitializedArray<byte>((int)(fullLength + filled));
-            var at = 0;
-            foreach (var done in full ?? [])
+            handedOn = true;
+            if (filled == 0)
             {
-                done.CopyTo(result, at);
-                at += done.Length;
+                // The body ended exactly at the end of a full piece.
+                ArrayPool<byte>.Shared.Return(piece);
+                return new PooledBody([.. full!], full![^1].Length);
             }
 
-            piece.AsSpan(0, filled).CopyTo(result.AsSpan(at));
-            return result;
+            return new PooledBody(full is null ? [piece] : [.. full, piece], filled);
         }
         finally
         {
-            // Replies hold tokens; a pooled array goes back without them.
-            Release(piece, filled);
-            foreach (var done in full ?? [])
+            if (!handedOn)
             {
-                Release(done, done.Length);
+                if (piece is not null)
+                {
+                    Release(piece, filled);
+                }
+
+                foreach (var done in full ?? [])
+                {
+                    Release(done, done.Length);
+                }
             }
         }
     }

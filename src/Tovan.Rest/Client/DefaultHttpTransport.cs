@@ -18,7 +18,7 @@ namespace Tovan.Rest.Client;
 /// A handler given by the creator should set <see cref="SocketsHttpHandler.MaxResponseDrainSize"/> to 0
 /// too, or a synchronous call whose body stalls ends only when the handler's drain time has passed.
 /// </remarks>
-public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
+public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, IDisposable
 {
     // A handler of our own is called directly: an HttpClient in front of it would add only a second
     // linked cancellation source per call, since this type keeps base URL and time-out itself. A client
@@ -109,11 +109,14 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     /// <inheritdoc/>
     public TransportResponse Execute(TransportRequest request) =>
-        SendAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+        SendAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
 
     /// <inheritdoc/>
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
-        SendAsync(request, async: true, cancellationToken);
+        SendAsync(request, async: true, pooled: false, cancellationToken);
+
+    Task<TransportResponse> IPoolingTransport.ExecutePooledAsync(TransportRequest request, bool async, CancellationToken cancellationToken) =>
+        SendAsync(request, async, pooled: true, cancellationToken);
 
     /// <inheritdoc/>
     public void Dispose()
@@ -125,7 +128,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     }
 
     // With async false nothing here awaits anything incomplete, so the task is already finished when it is returned.
-    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
@@ -154,14 +157,18 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
             var statusCode = (int)response.StatusCode;
             var mayHaveBody = request.Method != HttpMethod.Head && statusCode is not (204 or 304);
-            var raw = await BoundedBodyReader.ReadAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
-            if (raw is null)
+            if (pooled)
             {
-                var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
-                return TransportResponse.Failed(new InvalidDataException(reason));
+                var body = await BoundedBodyReader.ReadPooledAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+                return body is null
+                    ? OverLimit(limit)
+                    : new TransportResponse(statusCode, CollectHeaders(response), body, BodyDecoder.CharsetOf(response.Content.Headers));
             }
 
-            return new TransportResponse(statusCode, CollectHeaders(response), raw, BodyDecoder.CharsetOf(response.Content.Headers));
+            var raw = await BoundedBodyReader.ReadAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+            return raw is null
+                ? OverLimit(limit)
+                : new TransportResponse(statusCode, CollectHeaders(response), raw, BodyDecoder.CharsetOf(response.Content.Headers));
         }
         catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
@@ -183,6 +190,12 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
             return TransportResponse.Failed(ex);
         }
+    }
+
+    private static TransportResponse OverLimit(long limit)
+    {
+        var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
+        return TransportResponse.Failed(new InvalidDataException(reason));
     }
 
     private HttpRequestMessage BuildMessage(TransportRequest request)

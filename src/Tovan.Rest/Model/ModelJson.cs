@@ -16,9 +16,40 @@ internal static class ModelJson
     /// <summary>The reader settings that the client core exposes as its serializer settings.</summary>
     public static JsonSerializerOptions Options => ModelJsonContext.Default.Options;
 
+    // What the serializer's own reader would be given under Options.
+    private static JsonReaderOptions ReaderOptions => new()
+    {
+        MaxDepth = Options.MaxDepth,
+        CommentHandling = Options.ReadCommentHandling,
+        AllowTrailingCommas = Options.AllowTrailingCommas,
+    };
+
     /// <summary>Reads the UTF-8 text <paramref name="utf8Json"/> into <paramref name="type"/>, failing as <see cref="Read(string, Type)"/> does.</summary>
     public static object? Read(ReadOnlySpan<byte> utf8Json, Type type) =>
         JsonSerializer.Deserialize(utf8Json, Options.GetTypeInfo(type));
+
+    /// <summary>
+    /// Reads the UTF-8 text <paramref name="utf8Json"/>, which may lie in several pieces, into
+    /// <paramref name="type"/>, failing as <see cref="Read(string, Type)"/> does.
+    /// </summary>
+    public static object? Read(in ReadOnlySequence<byte> utf8Json, Type type)
+    {
+        if (utf8Json.IsSingleSegment)
+        {
+            return Read(utf8Json.FirstSpan, type);
+        }
+
+        var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
+        var value = JsonSerializer.Deserialize(ref reader, Options.GetTypeInfo(type));
+
+        // The serializer reads one value from a reader and leaves the rest; a body is that one value alone.
+        if (reader.Read())
+        {
+            throw new JsonException("The body holds more than one JSON value.");
+        }
+
+        return value;
+    }
 
     /// <summary>
     /// Reads <paramref name="json"/> into <paramref name="type"/>. Malformed JSON and values that the
