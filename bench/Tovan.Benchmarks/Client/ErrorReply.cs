@@ -9,11 +9,11 @@ using Tovan.Rest.Client;
 namespace Tovan.Benchmarks.Client;
 
 /// <summary>
-/// "error-reply [calls] [MiB]": the client's peak resident memory for a 500 reply whose body is just under
+/// "error-reply [sync|async] [MiB]": the client's peak resident memory for a 500 reply whose body is just under
 /// the default reply limit (63 MiB unless given), the body an error carries whole. The server is a bare
 /// socket loop in this process that writes one 64 KiB piece over and over, so nearly all the memory is
-/// the client's. Each call prints the peak once the error is caught, and again once its message has been
-/// read, the message being the body a second time.
+/// the client's. One call per run (the process's peak cannot be counted afresh): it prints the peak once
+/// the error is caught, and again once its message has been read, the message being the body a second time.
 /// </summary>
 internal static class ErrorReply
 {
@@ -21,7 +21,7 @@ internal static class ErrorReply
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var calls = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+        var async = args.Length > 0 && args[0] == "async";
         var mebibytes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 63;
         var length = (long)mebibytes * 1024 * 1024;
         using var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -31,27 +31,23 @@ internal static class ErrorReply
         var api = new UserApiApi(configuration);
 
         Console.WriteLine(Line("start", length, TimeSpan.Zero));
-        for (int i = 0; i < calls; i++)
+        var clock = Stopwatch.StartNew();
+        try
         {
-            var async = i % 2 == 1;
-            var clock = Stopwatch.StartNew();
-            try
+            _ = async ? await api.UserCommonUserSignInPostAsync("demo", "secret") : api.UserCommonUserSignInPost("demo", "secret");
+            Console.WriteLine("the error reply was taken for a success: that cannot be");
+            return 1;
+        }
+        catch (ApiException error) when (error.ErrorCode == 500)
+        {
+            Console.WriteLine(Line(async ? "async" : "sync", length, clock.Elapsed));
+            var content = (string)error.ErrorContent!;
+            var message = error.Message;
+            Console.WriteLine(Line("read", length, clock.Elapsed) + string.Format(CultureInfo.InvariantCulture, "  content {0} chars, message {1} chars", content.Length, message.Length));
+            if (content.Length != length || !message.EndsWith(content, StringComparison.Ordinal))
             {
-                _ = async ? await api.UserCommonUserSignInPostAsync("demo", "secret") : api.UserCommonUserSignInPost("demo", "secret");
-                Console.WriteLine("the error reply was taken for a success: that cannot be");
+                Console.WriteLine("the error does not carry the whole body");
                 return 1;
-            }
-            catch (ApiException error) when (error.ErrorCode == 500)
-            {
-                Console.WriteLine(Line(async ? "async" : "sync", length, clock.Elapsed));
-                var content = (string)error.ErrorContent!;
-                var message = error.Message;
-                Console.WriteLine(Line("read", length, clock.Elapsed) + string.Format(CultureInfo.InvariantCulture, "  content {0} chars, message {1} chars", content.Length, message.Length));
-                if (content.Length != length || !message.EndsWith(content, StringComparison.Ordinal))
-                {
-                    Console.WriteLine("the error does not carry the whole body");
-                    return 1;
-                }
             }
         }
 

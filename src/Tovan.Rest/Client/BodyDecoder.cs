@@ -60,7 +60,46 @@ internal static class BodyDecoder
 
         // A mark is a few bytes; the first piece of a body read in pieces is far longer.
         var (encoding, length) = ByteOrderMark(bytes.FirstSpan, charset);
-        return encoding.GetString(bytes.Slice(length));
+        var text = bytes.Slice(length);
+
+        // Counted first, then decoded straight into the string: decoding a sequence into a growing
+        // buffer would hold up to twice the text besides, and copy it once more into the string.
+        // Counting is decoding into a scratch buffer: a decoder's own count keeps no state from one
+        // piece to the next, so a character across a seam would be counted as two invalid ones.
+        var counter = encoding.GetDecoder();
+        Span<char> scratch = stackalloc char[1024];
+        long count = 0;
+        foreach (var piece in text)
+        {
+            count += CountChars(counter, piece.Span, scratch, flush: false);
+        }
+
+        count += CountChars(counter, [], scratch, flush: true);
+        return string.Create(checked((int)count), (Text: text, Encoding: encoding), static (chars, state) =>
+        {
+            var decoder = state.Encoding.GetDecoder();
+            foreach (var piece in state.Text)
+            {
+                chars = chars[decoder.GetChars(piece.Span, chars, flush: false)..];
+            }
+
+            decoder.GetChars([], chars, flush: true);
+        });
+    }
+
+    private static long CountChars(Decoder decoder, ReadOnlySpan<byte> bytes, Span<char> scratch, bool flush)
+    {
+        long count = 0;
+        bool completed;
+        do
+        {
+            decoder.Convert(bytes, scratch, flush, out var bytesUsed, out var charsUsed, out completed);
+            bytes = bytes[bytesUsed..];
+            count += charsUsed;
+        }
+        while (!completed);
+
+        return count;
     }
 
     /// <summary>
