@@ -11,6 +11,11 @@ internal static class BodyDecoder
     // Written as bytes: in a u8 literal "\xEF" is the character U+00EF, two bytes of UTF-8.
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    private const int Utf7CodePage = 65000;
+
+    // Replacing invalid bytes as the other decoders do, and without a mark of its own: the mark is cut off before it decodes.
+    private static readonly Encoding Utf32BigEndian = new UTF32Encoding(bigEndian: true, byteOrderMark: false);
+
     /// <summary>The charset of a body with these headers; UTF-8 when none is named or the platform knows none by that name.</summary>
     public static Encoding CharsetOf(HttpContentHeaders headers)
     {
@@ -30,11 +35,14 @@ internal static class BodyDecoder
             return Encoding.UTF8;
         }
 
+        // UTF-7 (under any of its names) the platform refuses to decode, and a switch that makes it
+        // decode should not make a reply readable that way: it lets one text hide in many byte forms.
         try
         {
-            return Encoding.GetEncoding(charset);
+            var encoding = Encoding.GetEncoding(charset);
+            return encoding.CodePage == Utf7CodePage ? Encoding.UTF8 : encoding;
         }
-        catch (ArgumentException)
+        catch (Exception error) when (error is ArgumentException or NotSupportedException)
         {
             return Encoding.UTF8;
         }
@@ -183,6 +191,17 @@ internal static class BodyDecoder
         if (bytes.StartsWith(Utf8ByteOrderMark))
         {
             return (Encoding.UTF8, 3);
+        }
+
+        // The UTF-32 marks first: the little-endian one begins with the UTF-16 one.
+        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE, (byte)0, (byte)0]))
+        {
+            return (Encoding.UTF32, 4);
+        }
+
+        if (bytes.StartsWith([(byte)0, (byte)0, (byte)0xFE, (byte)0xFF]))
+        {
+            return (Utf32BigEndian, 4);
         }
 
         if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
