@@ -64,13 +64,16 @@ internal static class ModelJson
         // Transcoding here, with replacement of unpaired surrogates as any decoder of a body does,
         // keeps the failures to the one kind above.
         var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        var length = 0;
         try
         {
-            int length = Encoding.UTF8.GetBytes(json, buffer);
+            length = Encoding.UTF8.GetBytes(json, buffer);
             return JsonSerializer.Deserialize(buffer.AsSpan(0, length), typeInfo);
         }
         finally
         {
+            // Replies hold tokens; the buffer goes back to the shared pool without them.
+            buffer.AsSpan(0, length).Clear();
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
