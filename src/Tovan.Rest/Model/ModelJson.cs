@@ -39,15 +39,23 @@ internal static class ModelJson
             return Read(utf8Json.FirstSpan, type);
         }
 
+        // The serializer, given a reader, first skips the whole value to find its end, a second pass
+        // over the body; a generated reader is called straight, as the serializer calls it on a span.
+        var typeInfo = Options.GetTypeInfo(type);
         var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
-        var value = JsonSerializer.Deserialize(ref reader, Options.GetTypeInfo(type));
-
-        // The serializer reads one value from a reader and leaves the rest; a body is that one value alone.
-        if (reader.Read())
+        object? value;
+        if (typeInfo.Converter is IModelValueReader generated)
         {
-            throw new JsonException("The body holds more than one JSON value.");
+            reader.Read();
+            value = reader.TokenType == JsonTokenType.Null ? null : generated.ReadValue(ref reader);
+        }
+        else
+        {
+            value = JsonSerializer.Deserialize(ref reader, typeInfo);
         }
 
+        // A body is one value alone; the reader fails on anything after it but white space.
+        reader.Read();
         return value;
     }
 
