@@ -10,7 +10,7 @@ namespace Tovan.Benchmarks.Api;
 /// <summary>
 /// One call of an endpoint against a loopback server that serves <typeparamref name="TRecord"/>'s JSON
 /// from bytes made once, so that what is allocated and collected in the process is the client's, three
-/// ways: a hand-written HttpClient POST read from the stream by reflection System.Text.Json into the
+/// ways: a hand-written HttpClient POST read as it streams in by reflection System.Text.Json into the
 /// bench's plain classes (the baseline), the accessor, and Refit into the same plain classes. The
 /// accessor's records are larger than the plain classes.
 /// </summary>
@@ -103,7 +103,9 @@ public abstract class WholeCallBenchmarks<TRecord, TPlain, TRefit>
             Content = new FormUrlEncodedContent(Form),
         };
         request.Headers.Accept.Add(Json);
-        using var response = await _http.SendAsync(request);
+
+        // Headers read: the body is read from the stream as it comes, not buffered whole first.
+        using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         response.EnsureSuccessStatusCode();
         await using var body = await response.Content.ReadAsStreamAsync();
         return await JsonSerializer.DeserializeAsync<TPlain>(body, Reflection);
