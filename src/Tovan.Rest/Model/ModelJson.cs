@@ -39,15 +39,23 @@ internal static class ModelJson
             return Read(utf8Json.FirstSpan, type);
         }
 
+        // The serializer, given a reader, first skips the whole value to find its end, a second pass
+        // over the body; a generated reader is called straight, as the serializer calls it on a span.
+        var typeInfo = Options.GetTypeInfo(type);
         var reader = new Utf8JsonReader(utf8Json, ReaderOptions);
-        var value = JsonSerializer.Deserialize(ref reader, Options.GetTypeInfo(type));
-
-        // The serializer reads one value from a reader and leaves the rest; a body is that one value alone.
-        if (reader.Read())
+        object? value;
+        if (typeInfo.Converter is IModelValueReader generated)
         {
-            throw new JsonException("The body holds more than one JSON value.");
+            reader.Read();
+            value = reader.TokenType == JsonTokenType.Null ? null : generated.ReadValue(ref reader);
+        }
+        else
+        {
+            value = JsonSerializer.Deserialize(ref reader, typeInfo);
         }
 
+        // A body is one value alone; the reader fails on anything after it but white space.
+        reader.Read();
         return value;
     }
 
@@ -64,13 +72,16 @@ internal static class ModelJson
         // Transcoding here, with replacement of unpaired surrogates as any decoder of a body does,
         // keeps the failures to the one kind above.
         var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        var length = 0;
         try
         {
-            int length = Encoding.UTF8.GetBytes(json, buffer);
+            length = Encoding.UTF8.GetBytes(json, buffer);
             return JsonSerializer.Deserialize(buffer.AsSpan(0, length), typeInfo);
         }
         finally
         {
+            // Replies hold tokens; the buffer goes back to the shared pool without them.
+            buffer.AsSpan(0, length).Clear();
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
