@@ -200,6 +200,20 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
 
     private HttpRequestMessage BuildMessage(TransportRequest request)
     {
+        // Every header is tested before anything is built from the request, so a refused one leaves
+        // the caller's body stream as it was.
+        var headers = request.Headers;
+        for (var i = 0; i < headers.Count; i++)
+        {
+            HeaderCheck.Check(headers[i].Key, headers[i].Value);
+        }
+
+        var userAgent = UserAgent;
+        if (userAgent is not null)
+        {
+            HeaderCheck.Check("User-Agent", userAgent);
+        }
+
         var formInQuery = request.Body is not null
             || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
         var message = new HttpRequestMessage(ToNetMethod(request.Method), BuildUri(request, formInQuery))
@@ -207,7 +221,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
             Content = BuildContent(request, formInQuery),
         };
 
-        var headers = request.Headers;
         for (var i = 0; i < headers.Count; i++)
         {
             var (name, value) = headers[i];
@@ -224,7 +237,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
             }
         }
 
-        if (UserAgent is { } userAgent && !message.Headers.Contains("User-Agent"))
+        if (userAgent is not null && !message.Headers.Contains("User-Agent"))
         {
             message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
         }
