@@ -315,7 +315,7 @@ public partial class ApiClient
     /// a parsed date-time; text or a nullable primitive by <see cref="ConvertType"/>; anything else as JSON.
     /// An empty body gives none for JSON.
     /// </summary>
-    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read.</exception>
+    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read; code 500 naming the file when a download cannot be stored under its name.</exception>
     public object? Deserialize(TransportResponse response, Type type)
     {
         ArgumentNullException.ThrowIfNull(response);
@@ -485,44 +485,27 @@ public partial class ApiClient
 
         foreach (var (name, value) in response.Headers)
         {
-            var match = AttachmentName().Match(name + "=" + value);
+            // Header names are case-insensitive on the wire, and the platform reports a known one in its
+            // standard spelling whatever came; a hand-made response is read the same way.
+            if (!name.Equals("Content-Disposition", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            var match = AttachmentName().Match(value);
             if (!match.Success)
             {
                 continue;
             }
 
             var fileName = SanitizeFilename(match.Groups[1].Value.Replace("\"", string.Empty, StringComparison.Ordinal).Replace("'", string.Empty, StringComparison.Ordinal));
-            var path = SafePath(folder, fileName);
-            File.WriteAllBytes(path, response.RawBytes);
-            return File.OpenRead(path);
+            return DownloadStore.Store(folder, fileName, response.RawBytes);
         }
 
         return new MemoryStream(response.RawBytes, writable: false);
     }
 
-    // A server-chosen name must not place the file anywhere but directly inside the download folder.
-    private static string SafePath(string folder, string fileName)
-    {
-        var root = Path.GetFullPath(folder);
-        if (!Path.EndsInDirectorySeparator(root))
-        {
-            root += Path.DirectorySeparatorChar;
-        }
-
-        if (fileName is not ("" or "." or ".."))
-        {
-            var candidate = Path.GetFullPath(Path.Join(root, fileName));
-            if (candidate.StartsWith(root, StringComparison.Ordinal) && candidate.Length > root.Length
-                && Path.GetDirectoryName(candidate) + Path.DirectorySeparatorChar == root)
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Join(root, "download-" + Guid.NewGuid().ToString("N"));
-    }
-
-    [GeneratedRegex("""Content-Disposition=.*filename=['"]?([^'"\s]+)['"]?$""")]
+    [GeneratedRegex("""^.*filename=['"]?([^'"\s]+)['"]?$""")]
     private static partial Regex AttachmentName();
 
     [GeneratedRegex(@".*[/\\](.*)$")]
