@@ -74,14 +74,15 @@ internal static class BoundedBodyReader
             }
 
             var piece = ArrayPool<byte>.Shared.Rent(known);
-            var filled = 0;
+            int filled;
             try
             {
                 filled = await FillAsync(body, piece.AsMemory(0, known), async, cancellationToken).ConfigureAwait(false);
             }
             catch
             {
-                Release(piece, filled);
+                // How much came before the failure is not known here; all of it may.
+                Release(piece, known);
                 throw;
             }
 
@@ -176,9 +177,10 @@ internal static class BoundedBodyReader
         {
             if (!handedOn)
             {
+                // A read that failed may have written into the piece past what it reported.
                 if (piece is not null)
                 {
-                    Release(piece, filled);
+                    Release(piece, piece.Length);
                 }
 
                 foreach (var done in full ?? [])

@@ -86,7 +86,7 @@ public sealed class TransportResponse
     /// The body's raw bytes; empty when there is no body. For a received body this array is the
     /// caller's own: writing to it changes neither <see cref="Content"/> nor what is read from the body.
     /// </summary>
-    public byte[] RawBytes => _rawBytes ??= _pooled is { } pooled ? pooled.ToArray() : (byte[])_received!.Clone();
+    public byte[] RawBytes => _rawBytes ?? MakeRawBytes();
 
     /// <summary>Why the exchange failed, or none when it produced a status.</summary>
     public string? ErrorMessage { get; }
@@ -121,6 +121,13 @@ public sealed class TransportResponse
     private ReadOnlySequence<byte> Body => _pooled is { } pooled
         ? pooled.IsReleased ? throw new ObjectDisposedException(nameof(TransportResponse), "The body went back to the pool once its records were read.") : pooled.Sequence
         : new ReadOnlySequence<byte>(_received!);
+
+    // Made once: callers on several threads are all handed the same array.
+    private byte[] MakeRawBytes()
+    {
+        var copy = _pooled is { } pooled ? pooled.ToArray() : (byte[])_received!.Clone();
+        return Interlocked.CompareExchange(ref _rawBytes, copy, null) ?? copy;
+    }
 
     /// <summary>
     /// Hands a pooled body back to the pool; called once its records are read, and only when nothing that
