@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Tovan.Rest.Generators;
 
-namespace Tovan.Rest.Model;
+namespace Tovan.Rest.Client;
 
 /// <summary>
 /// The JSON mapping of the response records, their lists and their enumerations, for other serializer
