@@ -13,5 +13,11 @@ if (args.Length > 0 && args[0] == "endless-reply")
     return await Tovan.Benchmarks.Client.EndlessReply.RunAsync(args[1..]);
 }
 
+// "error-reply [sync|async] [MiB]" measures the client's peak memory for an error reply just under the reply limit.
+if (args.Length > 0 && args[0] == "error-reply")
+{
+    return await Tovan.Benchmarks.Client.ErrorReply.RunAsync(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

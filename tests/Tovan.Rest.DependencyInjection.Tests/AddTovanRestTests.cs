@@ -187,6 +187,30 @@ public sealed class AddTovanRestTests : IClassFixture<LoopbackBackend>
         Assert.Equal("ok", (async ? await ai.AiPersonalChatPostAsync("hi") : ai.AiPersonalChatPost("hi"))?.Data?.Content);
     }
 
+    public static TheoryData<string, bool> Utf7Names => new()
+    {
+        { "utf-7", false },
+        { "UTF-7", true },
+        { "unicode-1-1-utf-7", false },
+        { "csUnicode11UTF7", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Utf7Names))]
+    public async Task A_reply_in_utf7_is_read_as_a_charset_the_platform_cannot_decode(string charset, bool async)
+    {
+        using var provider = Build(services => services.AddTovanRest(options =>
+        {
+            options.BasePath = _backend.BaseUrl;
+            options.DefaultHeaders["X-Charset"] = charset;
+        }));
+        var ai = provider.GetRequiredService<IAiApi>();
+
+        var reply = async ? await ai.AiPersonalChatPostAsync("hi") : ai.AiPersonalChatPost("hi");
+
+        Assert.Equal("ok 台", reply?.Data?.Content);
+    }
+
     [Fact]
     public async Task The_standard_resilience_handler_retries_a_refused_exchange()
     {

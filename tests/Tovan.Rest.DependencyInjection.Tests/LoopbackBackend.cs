@@ -39,7 +39,10 @@ public sealed class LoopbackBackend : IAsyncLifetime
                     await Task.Delay(int.Parse(delay, System.Globalization.CultureInfo.InvariantCulture), context.RequestAborted);
                 }
 
-                return Results.Text("""{"result":0,"data":{"content":"ok"}}""", "application/json");
+                // "X-Charset" names the charset the reply claims; the bytes are UTF-8 whatever it says.
+                return context.Request.Headers["X-Charset"] is [{ } charset]
+                    ? Results.Bytes("""{"result":0,"data":{"content":"ok 台"}}"""u8.ToArray(), "application/json; charset=" + charset)
+                    : Results.Text("""{"result":0,"data":{"content":"ok"}}""", "application/json");
             });
 
             // Refuses the first call of each "X-Flaky" key with a 503, then answers.

@@ -2,20 +2,17 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Refit;
 using Tovan.Rest.Api;
-using Tovan.Tests.Shared;
 
 namespace Tovan.Benchmarks.Api;
 
 /// <summary>
-/// One call of an endpoint against a loopback server that serves <typeparamref name="TRecord"/>'s JSON,
-/// three ways: a hand-written HttpClient POST read from the stream by reflection System.Text.Json into
-/// the bench's plain classes (the baseline), the accessor, and Refit into the same plain classes. The
-/// accessor's records are larger than the plain classes and it keeps the body's bytes, which the others
-/// drop.
+/// One call of an endpoint against a loopback server that serves <typeparamref name="TRecord"/>'s JSON
+/// from bytes made once, so that what is allocated and collected in the process is the client's, three
+/// ways: a hand-written HttpClient POST read as it streams in by reflection System.Text.Json into the
+/// bench's plain classes (the baseline), the accessor, and Refit into the same plain classes. The
+/// accessor's records are larger than the plain classes.
 /// </summary>
 /// <typeparam name="TRecord">The accessor's record of the reply.</typeparam>
 /// <typeparam name="TPlain">The bench's plain class of the same reply.</typeparam>
@@ -29,7 +26,7 @@ public abstract class WholeCallBenchmarks<TRecord, TPlain, TRefit>
     private static readonly MediaTypeWithQualityHeaderValue Json = new("application/json");
 
     private TRecord _expected = null!;
-    private WebApplication _server = null!;
+    private CannedHttpServer _server = null!;
     private HttpClient _http = null!;
     private HttpClient _refitHttp = null!;
     private Uri _uri = null!;
@@ -48,12 +45,8 @@ public abstract class WholeCallBenchmarks<TRecord, TPlain, TRefit>
         _expected = BuildRecord();
         var reply = Encoding.UTF8.GetBytes(ToJson(_expected));
         Console.WriteLine("// " + typeof(TRecord).Name + " reply: " + reply.Length + " bytes");
-        (_server, var baseUrl) = await LoopbackKestrel.StartAsync(app => app.MapPost(Path, (HttpContext context) =>
-        {
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength = reply.Length;
-            return context.Response.Body.WriteAsync(reply).AsTask();
-        }));
+        _server = new CannedHttpServer(reply, "application/json; charset=utf-8");
+        var baseUrl = _server.BaseUrl;
 
         _http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
         _uri = new Uri(new Uri(baseUrl), Path);
@@ -110,7 +103,9 @@ public abstract class WholeCallBenchmarks<TRecord, TPlain, TRefit>
             Content = new FormUrlEncodedContent(Form),
         };
         request.Headers.Accept.Add(Json);
-        using var response = await _http.SendAsync(request);
+
+        // Headers read: the body is read from the stream as it comes, not buffered whole first.
+        using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         response.EnsureSuccessStatusCode();
         await using var body = await response.Content.ReadAsStreamAsync();
         return await JsonSerializer.DeserializeAsync<TPlain>(body, Reflection);

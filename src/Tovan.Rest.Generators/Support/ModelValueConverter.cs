@@ -3,8 +3,17 @@
 
 namespace Tovan.Rest.Generators
 {
+    /// <summary>
+    /// A generated reader that can be called for a type known only at run time, on a reader positioned
+    /// on the value's first token, as the serializer calls it.
+    /// </summary>
+    internal interface IModelValueReader
+    {
+        object? ReadValue(ref global::System.Text.Json.Utf8JsonReader reader);
+    }
+
     /// <summary>Lets the serializer use a generated reader and writer for one type.</summary>
-    internal sealed class ModelValueConverter<T> : global::System.Text.Json.Serialization.JsonConverter<T>
+    internal sealed class ModelValueConverter<T> : global::System.Text.Json.Serialization.JsonConverter<T>, IModelValueReader
     {
         private readonly ModelReadFunc<T> read;
         private readonly global::System.Action<global::System.Text.Json.Utf8JsonWriter, T> write;
@@ -17,6 +26,8 @@ namespace Tovan.Rest.Generators
 
         public override T Read(ref global::System.Text.Json.Utf8JsonReader reader, global::System.Type typeToConvert, global::System.Text.Json.JsonSerializerOptions options) =>
             this.read(ref reader);
+
+        object? IModelValueReader.ReadValue(ref global::System.Text.Json.Utf8JsonReader reader) => this.read(ref reader);
 
         public override void Write(global::System.Text.Json.Utf8JsonWriter writer, T value, global::System.Text.Json.JsonSerializerOptions options) =>
             this.write(writer, value);

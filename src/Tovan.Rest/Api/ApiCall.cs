@@ -49,19 +49,19 @@ internal static class ApiCall
 
     private static ApiResponse<T> Exchange<T>(in PreparedCall call, bool readBody)
     {
-        var raw = call.Client.CallApi(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, null, call.HeaderParams,
+        var response = call.Client.Send(
+            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
             call.FormParams, call.FileParams, call.PathParams, call.ContentType);
-        return Finish<T>(call, raw, readBody);
+        return Finish<T>(call, response, readBody);
     }
 
     private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
     {
         // Resuming on the caller's context is the point: the app's screens continue on the main loop.
-        var raw = await call.Client.SendAsync(
+        var response = await call.Client.SendAsync(
             call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
             call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken).ConfigureAwait(true);
-        return Finish<T>(call, raw, readBody);
+        return Finish<T>(call, response, readBody);
     }
 
     private static PreparedCall Prepare(IApiAccessor accessor, ApiEndpoint endpoint, ReadOnlySpan<ApiArg> args)
@@ -144,24 +144,36 @@ internal static class ApiCall
         }
     }
 
-    private static ApiResponse<T> Finish<T>(in PreparedCall call, object raw, bool readBody)
+    private static ApiResponse<T> Finish<T>(in PreparedCall call, TransportResponse response, bool readBody)
     {
-        var response = (TransportResponse)raw;
         var statusCode = response.StatusCode;
 
+        // The default mapping keeps nothing of the response but its text; any other function may keep
+        // the response itself, whose body then stays with it instead of going back to the pool.
         var exceptionFactory = call.Accessor.ExceptionFactory;
-        if (exceptionFactory is not null)
+        var mayBeHeld = exceptionFactory is not null && exceptionFactory != Configuration.DefaultExceptionFactory;
+        try
         {
-            var error = exceptionFactory(call.Endpoint.OperationName, response);
-            if (error is not null)
+            if (exceptionFactory is not null)
             {
-                throw error;
+                var error = exceptionFactory(call.Endpoint.OperationName, response);
+                if (error is not null)
+                {
+                    throw error;
+                }
+            }
+
+            var headers = HeaderMap.From(response.Headers);
+            var data = readBody ? (T?)call.Client.Deserialize(response, typeof(T)) : default;
+            return new ApiResponse<T>(statusCode, headers, data);
+        }
+        finally
+        {
+            if (!mayBeHeld)
+            {
+                response.ReleaseBody();
             }
         }
-
-        var headers = HeaderMap.From(response.Headers);
-        var data = readBody ? (T?)call.Client.Deserialize(response, typeof(T)) : default;
-        return new ApiResponse<T>(statusCode, headers, data);
     }
 
     private readonly record struct PreparedCall(

@@ -150,7 +150,7 @@ public partial class ApiClient
         string? contentType)
     {
         var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+        return CallCoreAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -174,11 +174,27 @@ public partial class ApiClient
         var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
 
         // No ConfigureAwait(false): the caller's continuation must run on the context it started on.
-        return await CallCoreAsync(request, async: true, cancellationToken);
+        return await CallCoreAsync(request, async: true, pooled: false, cancellationToken);
+    }
+
+    // CallApi for the accessors, which read the body at once and then release it: it may lie in pooled memory.
+    internal TransportResponse Send(
+        string path,
+        HttpMethod method,
+        IEnumerable<KeyValuePair<string, string>>? queryParams,
+        IEnumerable<KeyValuePair<string, string>>? headerParams,
+        IEnumerable<KeyValuePair<string, string>>? formParams,
+        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
+        IEnumerable<KeyValuePair<string, string>>? pathParams,
+        string? contentType)
+    {
+        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
+        return CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
     }
 
     // CallApiAsync without its own state machine, for the accessors, which resume on the caller's
-    // context themselves: the request is built here, on the caller's thread, exactly as there.
+    // context themselves: the request is built here, on the caller's thread, exactly as there. The
+    // body may lie in pooled memory, as for Send.
     internal Task<TransportResponse> SendAsync(
         string path,
         HttpMethod method,
@@ -191,7 +207,7 @@ public partial class ApiClient
         CancellationToken cancellationToken)
     {
         var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: true, cancellationToken);
+        return CallCoreAsync(request, async: true, pooled: true, cancellationToken);
     }
 
     /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
@@ -299,7 +315,7 @@ public partial class ApiClient
     /// a parsed date-time; text or a nullable primitive by <see cref="ConvertType"/>; anything else as JSON.
     /// An empty body gives none for JSON.
     /// </summary>
-    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read.</exception>
+    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read; code 500 naming the file when a download cannot be stored under its name.</exception>
     public object? Deserialize(TransportResponse response, Type type)
     {
         ArgumentNullException.ThrowIfNull(response);
@@ -324,8 +340,8 @@ public partial class ApiClient
             return ConvertType(response.Content, type);
         }
 
-        // A UTF-8 body goes to the reader as it came; any other is read through its decoded text.
-        var utf8 = response.Utf8Body;
+        // A UTF-8 body goes to the reader as it lies; any other is read through its decoded text.
+        var utf8 = response.Utf8Sequence;
         if (utf8 is null && response.Content.Length == 0)
         {
             return null;
@@ -333,7 +349,7 @@ public partial class ApiClient
 
         try
         {
-            return utf8 is not null ? ModelJson.Read(utf8, type) : ModelJson.Read(response.Content, type);
+            return utf8 is { } bytes ? ModelJson.Read(bytes, type) : ModelJson.Read(response.Content, type);
         }
         catch (Exception ex)
         {
@@ -443,13 +459,18 @@ public partial class ApiClient
     private static JsonSerializerOptions WriterOptions { get; } = new() { TypeInfoResolver = ModelJson.Options.TypeInfoResolver };
 
     // Not async itself, so that the asynchronous path costs no extra state machine.
-    private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
         var transport = RestClient;
         var configuration = Configuration;
         transport.Timeout = configuration.Timeout;
         transport.UserAgent = configuration.UserAgent;
         transport.MaxResponseBytes = configuration.MaxResponseBytes;
+
+        if (pooled && transport is IPoolingTransport pooling)
+        {
+            return pooling.ExecutePooledAsync(request, async, cancellationToken);
+        }
 
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
     }
@@ -464,44 +485,27 @@ public partial class ApiClient
 
         foreach (var (name, value) in response.Headers)
         {
-            var match = AttachmentName().Match(name + "=" + value);
+            // Header names are case-insensitive on the wire, and the platform reports a known one in its
+            // standard spelling whatever came; a hand-made response is read the same way.
+            if (!name.Equals("Content-Disposition", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            var match = AttachmentName().Match(value);
             if (!match.Success)
             {
                 continue;
             }
 
             var fileName = SanitizeFilename(match.Groups[1].Value.Replace("\"", string.Empty, StringComparison.Ordinal).Replace("'", string.Empty, StringComparison.Ordinal));
-            var path = SafePath(folder, fileName);
-            File.WriteAllBytes(path, response.RawBytes);
-            return File.OpenRead(path);
+            return DownloadStore.Store(folder, fileName, response.RawBytes);
         }
 
         return new MemoryStream(response.RawBytes, writable: false);
     }
 
-    // A server-chosen name must not place the file anywhere but directly inside the download folder.
-    private static string SafePath(string folder, string fileName)
-    {
-        var root = Path.GetFullPath(folder);
-        if (!Path.EndsInDirectorySeparator(root))
-        {
-            root += Path.DirectorySeparatorChar;
-        }
-
-        if (fileName is not ("" or "." or ".."))
-        {
-            var candidate = Path.GetFullPath(Path.Join(root, fileName));
-            if (candidate.StartsWith(root, StringComparison.Ordinal) && candidate.Length > root.Length
-                && Path.GetDirectoryName(candidate) + Path.DirectorySeparatorChar == root)
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Join(root, "download-" + Guid.NewGuid().ToString("N"));
-    }
-
-    [GeneratedRegex("""Content-Disposition=.*filename=['"]?([^'"\s]+)['"]?$""")]
+    [GeneratedRegex("""^.*filename=['"]?([^'"\s]+)['"]?$""")]
     private static partial Regex AttachmentName();
 
     [GeneratedRegex(@".*[/\\](.*)$")]

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -263,17 +262,14 @@ public class Configuration : IReadableConfiguration
         var status = response.StatusCode;
         if (status >= 400)
         {
-            return new ApiException(status, Describe(methodName, response.Content), response.Content);
+            return ApiException.Calling(status, methodName, response.Content);
         }
 
         if (status == 0)
         {
-            return new ApiException(0, Describe(methodName, response.ErrorMessage), response.ErrorMessage);
+            return ApiException.Calling(0, methodName, response.ErrorMessage);
         }
 
         return null;
     }
-
-    private static string Describe(string methodName, string? detail) =>
-        string.Format(CultureInfo.InvariantCulture, "Error calling {0}: {1}", methodName, detail);
 }

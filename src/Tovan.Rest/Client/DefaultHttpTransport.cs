@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
@@ -19,16 +18,8 @@ namespace Tovan.Rest.Client;
 /// A handler given by the creator should set <see cref="SocketsHttpHandler.MaxResponseDrainSize"/> to 0
 /// too, or a synchronous call whose body stalls ends only when the handler's drain time has passed.
 /// </remarks>
-public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
+public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, IDisposable
 {
-    // An announced length up to this is allocated whole before the body comes; a longer one is only
-    // believed as far as the bytes that have arrived.
-    private const int LengthTrustedUpFront = 1024 * 1024;
-    private const int FirstPieceLength = 16 * 1024;
-    private const int LargestPieceLength = 1024 * 1024;
-
-    private const string FormMediaType = "application/x-www-form-urlencoded";
-
     // A handler of our own is called directly: an HttpClient in front of it would add only a second
     // linked cancellation source per call, since this type keeps base URL and time-out itself. A client
     // made elsewhere is called as a client, headers-read, so that it never buffers a body past the limit.
@@ -118,11 +109,14 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
     /// <inheritdoc/>
     public TransportResponse Execute(TransportRequest request) =>
-        SendAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult();
+        SendAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
 
     /// <inheritdoc/>
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
-        SendAsync(request, async: true, cancellationToken);
+        SendAsync(request, async: true, pooled: false, cancellationToken);
+
+    Task<TransportResponse> IPoolingTransport.ExecutePooledAsync(TransportRequest request, bool async, CancellationToken cancellationToken) =>
+        SendAsync(request, async, pooled: true, cancellationToken);
 
     /// <inheritdoc/>
     public void Dispose()
@@ -134,7 +128,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
     }
 
     // With async false nothing here awaits anything incomplete, so the task is already finished when it is returned.
-    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, CancellationToken cancellationToken)
+    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
@@ -163,14 +157,18 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);
             var statusCode = (int)response.StatusCode;
             var mayHaveBody = request.Method != HttpMethod.Head && statusCode is not (204 or 304);
-            var raw = await ReadBodyAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
-            if (raw is null)
+            if (pooled)
             {
-                var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
-                return TransportResponse.Failed(new InvalidDataException(reason));
+                var body = await BoundedBodyReader.ReadPooledAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+                return body is null
+                    ? OverLimit(limit)
+                    : new TransportResponse(statusCode, CollectHeaders(response), body, BodyDecoder.CharsetOf(response.Content.Headers));
             }
 
-            return new TransportResponse(statusCode, CollectHeaders(response), raw, CharsetOf(response.Content.Headers));
+            var raw = await BoundedBodyReader.ReadAsync(response.Content, mayHaveBody, limit, async, timer.Token).ConfigureAwait(false);
+            return raw is null
+                ? OverLimit(limit)
+                : new TransportResponse(statusCode, CollectHeaders(response), raw, BodyDecoder.CharsetOf(response.Content.Headers));
         }
         catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
         {
@@ -194,116 +192,28 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         }
     }
 
-    // None when the body is longer than the limit. A body is read into one array: of its announced
-    // length when that is small enough to trust, else into pooled pieces copied once into the result.
-    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
+    private static TransportResponse OverLimit(long limit)
     {
-        var body = async
-            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
-            : content.ReadAsStream(cancellationToken);
-        await using (body.ConfigureAwait(false))
-        {
-            // A HEAD, 204 or 304 reply announces the length of a body it does not send.
-            var length = mayHaveBody ? content.Headers.ContentLength : null;
-            if (length > limit)
-            {
-                return null;
-            }
-
-            if (length is not { } known || known > LengthTrustedUpFront)
-            {
-                return await ReadPiecesAsync(body, Math.Min(limit, Array.MaxLength), async, cancellationToken).ConfigureAwait(false);
-            }
-
-            // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
-            var raw = GC.AllocateUninitializedArray<byte>((int)known);
-            var filled = 0;
-            int read;
-            while (filled < raw.Length && (read = async
-                ? await body.ReadAsync(raw.AsMemory(filled), cancellationToken).ConfigureAwait(false)
-                : body.Read(raw, filled, raw.Length - filled)) > 0)
-            {
-                filled += read;
-            }
-
-            return filled == raw.Length ? raw : raw[..filled];
-        }
-    }
-
-    private static async Task<byte[]?> ReadPiecesAsync(Stream body, long limit, bool async, CancellationToken cancellationToken)
-    {
-        // Each piece is twice the last, up to a cap, and never larger than the room left below the
-        // limit plus the one byte that shows the limit is passed.
-        List<byte[]>? full = null;
-        long fullLength = 0;
-        var piece = ArrayPool<byte>.Shared.Rent((int)Math.Min(FirstPieceLength, limit + 1));
-        var filled = 0;
-        try
-        {
-            while (true)
-            {
-                if (filled == piece.Length)
-                {
-                    (full ??= []).Add(piece);
-                    fullLength += filled;
-                    var next = Math.Min(Math.Min(piece.Length * 2L, LargestPieceLength), limit + 1 - fullLength);
-                    filled = 0;
-                    piece = ArrayPool<byte>.Shared.Rent((int)next);
-                }
-
-                var read = async
-                    ? await body.ReadAsync(piece.AsMemory(filled), cancellationToken).ConfigureAwait(false)
-                    : body.Read(piece, filled, piece.Length - filled);
-                if (read == 0)
-                {
-                    break;
-                }
-
-                filled += read;
-                if (fullLength + filled > limit)
-                {
-                    return null;
-                }
-            }
-
-            if (fullLength + filled == 0)
-            {
-                return [];
-            }
-
-            var result = GC.AllocateUninitializedArray<byte>((int)(fullLength + filled));
-            var at = 0;
-            foreach (var done in full ?? [])
-            {
-                done.CopyTo(result, at);
-                at += done.Length;
-            }
-
-            piece.AsSpan(0, filled).CopyTo(result.AsSpan(at));
-            return result;
-        }
-        finally
-        {
-            // Replies hold tokens; a pooled array goes back without them.
-            Release(piece, filled);
-            foreach (var done in full ?? [])
-            {
-                Release(done, done.Length);
-            }
-        }
-    }
-
-    // The pool, not the collector, takes the pieces back: one hostile reply after another then reuses
-    // the same megabytes instead of piling them up until the next full collection (the pool gives
-    // them up itself under memory pressure).
-    private static void Release(byte[] piece, int used)
-    {
-        piece.AsSpan(0, used).Clear();
-        ArrayPool<byte>.Shared.Return(piece);
+        var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
+        return TransportResponse.Failed(new InvalidDataException(reason));
     }
 
     private HttpRequestMessage BuildMessage(TransportRequest request)
     {
+        // Every header is tested before anything is built from the request, so a refused one leaves
+        // the caller's body stream as it was.
+        var headers = request.Headers;
+        for (var i = 0; i < headers.Count; i++)
+        {
+            HeaderCheck.Check(headers[i].Key, headers[i].Value);
+        }
+
+        var userAgent = UserAgent;
+        if (userAgent is not null)
+        {
+            HeaderCheck.Check("User-Agent", userAgent);
+        }
+
         var formInQuery = request.Body is not null
             || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
         var message = new HttpRequestMessage(ToNetMethod(request.Method), BuildUri(request, formInQuery))
@@ -311,7 +221,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             Content = BuildContent(request, formInQuery),
         };
 
-        var headers = request.Headers;
         for (var i = 0; i < headers.Count; i++)
         {
             var (name, value) = headers[i];
@@ -328,7 +237,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
             }
         }
 
-        if (UserAgent is { } userAgent && !message.Headers.Contains("User-Agent"))
+        if (userAgent is not null && !message.Headers.Contains("User-Agent"))
         {
             message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
         }
@@ -417,86 +326,13 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
 
         if (!formInQuery && request.Parameters.Count > 0)
         {
-            var form = new ByteArrayContent(FormBytes(request.Parameters));
-            form.Headers.ContentType = new MediaTypeHeaderValue(FormMediaType);
+            var form = new ByteArrayContent(FormUrlEncoder.Encode(request.Parameters));
+            form.Headers.ContentType = new MediaTypeHeaderValue(FormUrlEncoder.MediaType);
             return form;
         }
 
         return null;
     }
-
-    // The bytes FormUrlEncodedContent would send, written straight from the text: each name and value
-    // as UTF-8, every byte outside the unreserved set percent-encoded in upper-case hexadecimal, spaces as "+".
-    private static byte[] FormBytes(IReadOnlyList<KeyValuePair<string, string>> fields)
-    {
-        var length = fields.Count - 1;
-        for (var i = 0; i < fields.Count; i++)
-        {
-            var (name, value) = fields[i];
-            length += FormLength(name) + 1 + FormLength(value);
-        }
-
-        var bytes = new byte[length];
-        var at = 0;
-        for (var i = 0; i < fields.Count; i++)
-        {
-            if (i > 0)
-            {
-                bytes[at++] = (byte)'&';
-            }
-
-            var (name, value) = fields[i];
-            at = WriteForm(name, bytes, at);
-            bytes[at++] = (byte)'=';
-            at = WriteForm(value, bytes, at);
-        }
-
-        return bytes;
-    }
-
-    private static int FormLength(string? text)
-    {
-        var length = 0;
-        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
-        {
-            if (rune.IsAscii)
-            {
-                length += IsUnreserved((char)rune.Value) || rune.Value == ' ' ? 1 : 3;
-            }
-            else
-            {
-                // A lone surrogate enumerates as U+FFFD, which is what the encoder writes for it.
-                length += 3 * rune.Utf8SequenceLength;
-            }
-        }
-
-        return length;
-    }
-
-    private static int WriteForm(string? text, byte[] bytes, int at)
-    {
-        Span<byte> utf8 = stackalloc byte[4];
-        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
-        {
-            if (rune.IsAscii && (IsUnreserved((char)rune.Value) || rune.Value == ' '))
-            {
-                bytes[at++] = rune.Value == ' ' ? (byte)'+' : (byte)rune.Value;
-                continue;
-            }
-
-            var count = rune.EncodeToUtf8(utf8);
-            for (var i = 0; i < count; i++)
-            {
-                bytes[at++] = (byte)'%';
-                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] >> 4];
-                bytes[at++] = (byte)"0123456789ABCDEF"[utf8[i] & 0xF];
-            }
-        }
-
-        return at;
-    }
-
-    private static bool IsUnreserved(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~';
 
     private static HttpContent BodyContent(object body, string? contentType)
     {
@@ -537,34 +373,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IDisposable
         }
 
         return headers;
-    }
-
-    private static Encoding CharsetOf(HttpContentHeaders headers)
-    {
-        // The backend's own content types are known without parsing the header.
-        if (headers.NonValidated.TryGetValues("Content-Type", out var values) && values.Count == 1)
-        {
-            var raw = values.ToString();
-            if (raw.Equals("application/json; charset=utf-8", StringComparison.OrdinalIgnoreCase) || raw.Equals("application/json", StringComparison.OrdinalIgnoreCase))
-            {
-                return Encoding.UTF8;
-            }
-        }
-
-        var charset = headers.ContentType?.CharSet?.Trim('"');
-        if (string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
-        {
-            return Encoding.UTF8;
-        }
-
-        try
-        {
-            return Encoding.GetEncoding(charset);
-        }
-        catch (ArgumentException)
-        {
-            return Encoding.UTF8;
-        }
     }
 
     private static NetHttpMethod ToNetMethod(HttpMethod method) => method switch

@@ -30,8 +30,11 @@ public interface IReadableConfiguration
     /// <summary>The User-Agent text sent with every request.</summary>
     string UserAgent { get; }
 
-    /// <summary>The largest reply body the client reads, in bytes.</summary>
-    long MaxResponseBytes { get; }
+    /// <summary>
+    /// The largest reply body the client reads, in bytes; <see cref="Configuration.DefaultMaxResponseBytes"/>
+    /// (64 MiB) for a view that does not say.
+    /// </summary>
+    long MaxResponseBytes => Configuration.DefaultMaxResponseBytes;
 
     /// <summary>The stored user name; no part of the client reads it.</summary>
     string? Username { get; }

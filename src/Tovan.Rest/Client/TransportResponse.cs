@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Text;
-using System.Text.Unicode;
 
 namespace Tovan.Rest.Client;
 
@@ -14,6 +14,13 @@ public sealed class TransportResponse
     // for a response made from given text.
     private readonly Encoding? _charset;
     private string? _content;
+
+    // A received body is held where nothing outside can write to it, so that Content and the records
+    // read what came whatever is done to RawBytes: in an array of its own, or in pooled pieces that go
+    // back to the pool once the records are read (ReleaseBody).
+    private readonly byte[]? _received;
+    private readonly PooledBody? _pooled;
+    private byte[]? _rawBytes;
 
     /// <summary>Creates a response.</summary>
     public TransportResponse(
@@ -30,21 +37,36 @@ public sealed class TransportResponse
         StatusCode = statusCode;
         Headers = headers;
         _content = content;
-        RawBytes = rawBytes;
+        _rawBytes = rawBytes;
         ErrorMessage = errorMessage;
         ErrorException = errorException;
     }
 
-    // A received body whose text is decoded by charset only when something asks for it.
-    internal TransportResponse(int statusCode, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] rawBytes, Encoding charset)
+    // A received body in an array of its own, whose text is decoded by charset only when something asks for it.
+    internal TransportResponse(int statusCode, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] received, Encoding charset)
     {
         StatusCode = statusCode;
         Headers = headers;
-        RawBytes = rawBytes;
+        _received = received;
         _charset = charset;
-        if (rawBytes.Length == 0)
+        if (received.Length == 0)
         {
             _content = string.Empty;
+            _rawBytes = received;
+        }
+    }
+
+    // A received body in pooled memory, which the one who asked for it releases.
+    internal TransportResponse(int statusCode, IReadOnlyList<KeyValuePair<string, string>> headers, PooledBody body, Encoding charset)
+    {
+        StatusCode = statusCode;
+        Headers = headers;
+        _pooled = body;
+        _charset = charset;
+        if (body.Length == 0)
+        {
+            _content = string.Empty;
+            _rawBytes = [];
         }
     }
 
@@ -58,10 +80,13 @@ public sealed class TransportResponse
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; }
 
     /// <summary>The body as text, decoded by its charset (UTF-8 when none is given); empty when there is no body.</summary>
-    public string Content => _content ??= Decode(RawBytes, _charset!);
+    public string Content => _content ??= BodyDecoder.Decode(Body, _charset!);
 
-    /// <summary>The body's raw bytes; empty when there is no body.</summary>
-    public byte[] RawBytes { get; }
+    /// <summary>
+    /// The body's raw bytes; empty when there is no body. For a received body this array is the
+    /// caller's own: writing to it changes neither <see cref="Content"/> nor what is read from the body.
+    /// </summary>
+    public byte[] RawBytes => _rawBytes ?? MakeRawBytes();
 
     /// <summary>Why the exchange failed, or none when it produced a status.</summary>
     public string? ErrorMessage { get; }
@@ -75,52 +100,45 @@ public sealed class TransportResponse
     /// no byte order mark. None when the text has to be decoded to be read faithfully: another
     /// charset, a byte order mark, invalid bytes (decoding replaces them), a response made from given text.
     /// </summary>
-    internal byte[]? Utf8Body
+    internal ReadOnlySequence<byte>? Utf8Sequence
     {
         get
         {
-            if (_charset is not { CodePage: 65001 })
+            if (_charset is not { CodePage: 65001 } || (_pooled?.Length ?? _received!.Length) == 0)
             {
                 return null;
             }
 
-            ReadOnlySpan<byte> bytes = RawBytes;
-            return bytes.Length > 0 && !HasByteOrderMark(bytes) && Utf8.IsValid(bytes) ? RawBytes : null;
+            var body = Body;
+            return BodyDecoder.IsPlainUtf8(body) ? body : null;
         }
     }
+
+    /// <summary><see cref="Utf8Sequence"/> of a body received in an array of its own; none for one in pooled memory.</summary>
+    internal byte[]? Utf8Body => _received is not null && Utf8Sequence is not null ? _received : null;
+
+    // A received body as it lies; for a pooled one, only until it is released.
+    private ReadOnlySequence<byte> Body => _pooled is { } pooled
+        ? pooled.IsReleased ? throw new ObjectDisposedException(nameof(TransportResponse), "The body went back to the pool once its records were read.") : pooled.Sequence
+        : new ReadOnlySequence<byte>(_received!);
+
+    // Made once: callers on several threads are all handed the same array.
+    private byte[] MakeRawBytes()
+    {
+        var copy = _pooled is { } pooled ? pooled.ToArray() : (byte[])_received!.Clone();
+        return Interlocked.CompareExchange(ref _rawBytes, copy, null) ?? copy;
+    }
+
+    /// <summary>
+    /// Hands a pooled body back to the pool; called once its records are read, and only when nothing that
+    /// saw this response can still hold it. Whatever was already taken from it (text, raw bytes) stays.
+    /// </summary>
+    internal void ReleaseBody() => _pooled?.Release();
 
     /// <summary>A response for an exchange that failed with <paramref name="error"/>.</summary>
     public static TransportResponse Failed(Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
         return new TransportResponse(0, [], string.Empty, [], error.Message, error);
-    }
-
-    // Written as bytes: in a u8 literal "\xEF" is the character U+00EF, two bytes of UTF-8.
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-
-    private static bool HasByteOrderMark(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(Utf8ByteOrderMark) || bytes.StartsWith([(byte)0xFF, (byte)0xFE]) || bytes.StartsWith([(byte)0xFE, (byte)0xFF]);
-
-    // A byte order mark outranks the charset, as a browser decodes.
-    private static string Decode(byte[] raw, Encoding charset)
-    {
-        ReadOnlySpan<byte> bytes = raw;
-        if (bytes.StartsWith(Utf8ByteOrderMark))
-        {
-            return Encoding.UTF8.GetString(bytes[3..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFF, (byte)0xFE]))
-        {
-            return Encoding.Unicode.GetString(bytes[2..]);
-        }
-
-        if (bytes.StartsWith([(byte)0xFE, (byte)0xFF]))
-        {
-            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
-        }
-
-        return charset.GetString(bytes);
     }
 }

@@ -2,6 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tovan.App.Tools;
 using Tovan.Engine;
+using Tovan.Rest.Model;
+using Mode = Tovan.Rest.Model.InlineResponse2006DataSteps.TravelModeEnum;
+using Vehicle = Tovan.Rest.Model.InlineResponse2006DataTransitDetailsLineVehicle.TypeEnum;
 
 namespace Tovan.App.Tests.Tools;
 
@@ -153,6 +156,82 @@ public sealed partial class JsonHelperTests : IDisposable
         Assert.Throws<FileNotFoundException>(() => JsonHelper.LoadJsonFromResource<Preferences>("missing"));
     }
 
+    private static InlineResponse2006DataSteps Step() => new(
+        htmlInstructions: "搭乘 自強號",
+        transitDetails: new InlineResponse2006DataTransitDetails(line: new InlineResponse2006DataTransitDetailsLine(
+            vehicle: new InlineResponse2006DataTransitDetailsLineVehicle(name: "Train", type: Vehicle.LONGDISTANCETRAIN))),
+        travelMode: Mode.TRANSIT);
+
+    [Fact]
+    public void A_record_and_its_enumerations_go_by_their_wire_texts_and_round_trip_its_own_json()
+    {
+        var step = Step();
+
+        var written = JsonHelper.Serialize(step);
+
+        Assert.StartsWith("""{"travel_mode":"TRANSIT",""", written, StringComparison.Ordinal);
+        Assert.Contains(""""type":"LONG_DISTANCE_TRAIN"""", written, StringComparison.Ordinal);
+        Assert.Equal(step, JsonHelper.Deserialize<InlineResponse2006DataSteps>(written));
+        Assert.Equal(step, JsonHelper.Deserialize<InlineResponse2006DataSteps>(step.ToJson()));
+        Assert.True(JsonHelper.TryDeserialize<InlineResponse2006DataSteps>(step.ToJson(), out var tried));
+        Assert.Equal(step, tried);
+    }
+
+    [Theory]
+    [MemberData(nameof(BothForms))]
+    public void A_records_enumeration_keeps_its_own_mapping_in_any_other_type(bool generated)
+    {
+        var trip = new Trip { Mode = Mode.WALKING, Vehicle = Vehicle.HIGHSPEEDTRAIN, Step = Step() };
+
+        var written = generated ? JsonHelper.Serialize(trip, FixtureJson.Default.Trip) : JsonHelper.Serialize(trip);
+        var read = generated ? JsonHelper.Deserialize(written, FixtureJson.Default.Trip) : JsonHelper.Deserialize<Trip>(written);
+
+        Assert.StartsWith("""{"Mode":"WALKING","Vehicle":"HIGH_SPEED_TRAIN","Step":{"travel_mode":"TRANSIT",""", written, StringComparison.Ordinal);
+        Assert.Equal((Mode.WALKING, Vehicle.HIGHSPEEDTRAIN, trip.Step), (read!.Mode, read.Vehicle, read.Step));
+
+        // As in a reply: a member number reads as its member, an empty text as absent, an unknown text fails.
+        var lenient = """{"Mode":2,"Vehicle":""}""";
+        var fromNumber = generated ? JsonHelper.Deserialize(lenient, FixtureJson.Default.Trip) : JsonHelper.Deserialize<Trip>(lenient);
+        Assert.Equal((Mode.WALKING, (Vehicle?)null), (fromNumber!.Mode, fromNumber.Vehicle));
+        Assert.ThrowsAny<JsonException>(() => generated
+            ? JsonHelper.Deserialize("""{"Mode":"FLYING"}""", FixtureJson.Default.Trip)
+            : JsonHelper.Deserialize<Trip>("""{"Mode":"FLYING"}"""));
+    }
+
+    [Theory]
+    [InlineData(Colour.DeepBlue, """{"Shade":"DeepBlue"}""")]
+    [InlineData(Colour.Red, """{"Shade":"Red"}""")]
+    public void A_plain_enumeration_goes_by_its_members_names_and_reads_its_numbers_too(Colour shade, string json)
+    {
+        Assert.Equal(json, JsonHelper.Serialize(new Palette { Shade = shade }));
+        Assert.Equal(shade, JsonHelper.Deserialize<Palette>(json)!.Shade);
+        Assert.Equal(shade, JsonHelper.Deserialize<Palette>("{\"Shade\":" + (int)shade + "}")!.Shade);
+        Assert.True(JsonHelper.TryDeserialize<Palette>(json, out var tried));
+        Assert.Equal(shade, tried!.Shade);
+    }
+
+    public static TheoryData<bool> BothForms => new() { false, true };
+
+    public enum Colour
+    {
+        Red = 1,
+        DeepBlue = 2,
+    }
+
+    public sealed class Palette
+    {
+        public Colour Shade { get; set; }
+    }
+
+    private sealed class Trip
+    {
+        public Mode? Mode { get; set; }
+
+        public Vehicle? Vehicle { get; set; }
+
+        public InlineResponse2006DataSteps? Step { get; set; }
+    }
+
     private sealed class Settings
     {
         public string? Name { get; set; }
@@ -176,6 +255,7 @@ public sealed partial class JsonHelperTests : IDisposable
     [JsonSerializable(typeof(Settings))]
     [JsonSerializable(typeof(Preferences))]
     [JsonSerializable(typeof(Knobs))]
+    [JsonSerializable(typeof(Trip))]
     [JsonSourceGenerationOptions(IncludeFields = true)]
     private sealed partial class FixtureJson : JsonSerializerContext;
 

@@ -262,4 +262,45 @@ public sealed class ConfigurationTests
         Assert.Equal("    SDK Package Version: 1.0.0", lines[4]);
         Assert.Equal("", lines[5]);
     }
+
+    [Fact]
+    public async Task A_view_written_before_the_reply_limit_existed_still_builds_and_reads_up_to_64_MiB()
+    {
+        await using var server = new LoopbackServer(_ => Reply.Text(200, "done"));
+        var client = new ApiClient(server.Url.ToString()) { Configuration = new ViewWithoutReplyLimit(server.Url.ToString()) };
+        client.RestClient.MaxResponseBytes = 1;
+
+        var response = Assert.IsType<TransportResponse>(await client.CallApiAsync("/", HttpMethod.Get, null, null, null, null, null, null, null));
+
+        Assert.Equal("done", response.Content);
+        Assert.Equal(64L * 1024 * 1024, client.RestClient.MaxResponseBytes);
+    }
+
+    // An implementation of the view as it stood before it had MaxResponseBytes.
+    private sealed class ViewWithoutReplyLimit(string basePath) : IReadableConfiguration
+    {
+        public string? AccessToken => null;
+
+        public IDictionary<string, string> ApiKey { get; } = new Dictionary<string, string>();
+
+        public IDictionary<string, string> ApiKeyPrefix { get; } = new Dictionary<string, string>();
+
+        public string BasePath => basePath;
+
+        public string DateTimeFormat => "o";
+
+        public IDictionary<string, string> DefaultHeader { get; } = new Dictionary<string, string>();
+
+        public string TempFolderPath => Path.GetTempPath();
+
+        public int Timeout => 10_000;
+
+        public string UserAgent => "old-view";
+
+        public string? Username => null;
+
+        public string? Password => null;
+
+        public string? GetApiKeyWithPrefix(string apiKeyIdentifier) => null;
+    }
 }

@@ -74,8 +74,9 @@ public sealed class DeserializeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("content-disposition", "attachment; filename=\"a.bin\"")]
     [InlineData("Content-Disposition", "attachment; filename=\"a.bin\"; size=3")]
+    [InlineData("X-Content-Disposition", "attachment; filename=\"a.bin\"")]
+    [InlineData("X-Note", "Content-Disposition=attachment; filename=\"a.bin\"")]
     [InlineData("Content-Disposition", "attachment; filename=\"\"")]
     [InlineData("Content-Disposition", "inline")]
     public void A_header_that_does_not_match_exactly_gives_a_memory_stream(string name, string value)
@@ -83,6 +84,26 @@ public sealed class DeserializeTests : IDisposable
         using var stream = Assert.IsType<MemoryStream>(_client.Deserialize(Response("abc", headers: [new(name, value)]), typeof(Stream)));
 
         Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    [Theory]
+    [InlineData("content-disposition")]
+    [InlineData("CONTENT-DISPOSITION")]
+    [InlineData("Content-disposition")]
+    public async Task The_header_name_is_matched_ignoring_letter_case_on_the_wire_and_in_a_response_made_by_hand(string spelling)
+    {
+        await using var server = new LoopbackServer(_ => Reply.Text(200, "wire", spelling + ": attachment; filename=\"wire.bin\""));
+        using var client = new TestClient(server.Url);
+        client.Configuration.TempFolderPath = _folder;
+
+        using (var wire = Assert.IsType<FileStream>(client.Api.Deserialize(await client.SendAsync(true, "/named", HttpMethod.Get), typeof(Stream))))
+        {
+            Assert.Equal(Path.Combine(_folder, "wire.bin"), wire.Name);
+        }
+
+        using var byHand = Assert.IsType<FileStream>(_client.Deserialize(Response("hand", headers: [new(spelling, "attachment; filename=hand.bin")]), typeof(Stream)));
+        Assert.Equal(Path.Combine(_folder, "hand.bin"), byHand.Name);
+        Assert.Equal("hand", new StreamReader(byHand).ReadToEnd());
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Tovan.Rest.Client;
+
+/// <summary>
+/// Stores a downloaded body in the download folder under a name the server chose. The folder is often
+/// the shared temporary one, where another local user may have put anything at that name first: a link
+/// to a file elsewhere, a FIFO, a directory. So nothing already there is ever opened. The body goes into
+/// a new file of a unique name, created exclusively (which fails on a link as on anything else), and that
+/// file is then renamed over the chosen name: a rename replaces a link or a FIFO itself, never what it
+/// leads to, and in a sticky folder such as /tmp it cannot replace another user's entry at all.
+/// </summary>
+internal static class DownloadStore
+{
+    /// <summary>Stores <paramref name="body"/> as <paramref name="fileName"/> directly inside <paramref name="folder"/> and opens it for reading.</summary>
+    /// <exception cref="ApiException">Code 500 naming the file when it cannot be stored under that name; nothing outside the folder has changed.</exception>
+    public static FileStream Store(string folder, string fileName, byte[] body)
+    {
+        string? path = null;
+        string? temporary = null;
+        try
+        {
+            var root = Root(folder);
+            path = Within(root, fileName);
+            temporary = Path.Join(root, ".download-" + Guid.NewGuid().ToString("N") + ".part");
+            using (var file = new FileStream(temporary, CreateExclusively()))
+            {
+                file.Write(body);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            temporary = null;
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var name = Path.GetFileName(path ?? fileName);
+            throw new ApiException(500, string.Format(
+                CultureInfo.InvariantCulture,
+                "The download could not be stored as \"{0}\" in {1}: {2}",
+                name.Length > 80 ? name[..80] + "…" : name,
+                folder,
+                error.Message));
+        }
+        finally
+        {
+            if (temporary is not null)
+            {
+                TryDelete(temporary);
+            }
+        }
+    }
+
+    // Only the one who downloaded the file can read it, as a file in a shared folder should be.
+    private static FileStreamOptions CreateExclusively()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return options;
+    }
+
+    private static string Root(string folder)
+    {
+        var root = Path.GetFullPath(folder);
+        return Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+    }
+
+    // A name that would place the file anywhere but directly inside the folder is replaced by one of our own.
+    private static string Within(string root, string fileName)
+    {
+        if (fileName is not ("" or "." or ".."))
+        {
+            var candidate = Path.GetFullPath(Path.Join(root, fileName));
+            if (candidate.StartsWith(root, StringComparison.Ordinal) && candidate.Length > root.Length
+                && Path.GetDirectoryName(candidate) + Path.DirectorySeparatorChar == root)
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Join(root, "download-" + Guid.NewGuid().ToString("N"));
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Left behind under a name of our own, which nothing else uses.
+        }
+    }
+}
