@@ -101,20 +101,25 @@ internal sealed unsafe class GlyphAtlas
     }
 
     /// <summary>
-    /// Writes the pixels of <paramref name="area"/> as straight RGBA (white, alpha = coverage), rows of
-    /// <c>area.Width * 4</c> bytes one after the other, for a texture format that has no 8-bit alpha.
+    /// Writes the pixels of <paramref name="area"/> as straight RGBA (white, alpha = coverage), for a
+    /// texture format that has no 8-bit alpha: rows of <c>area.Width * 4</c> bytes, each starting
+    /// <paramref name="pitch"/> bytes after the last (0: right after it, as a locked texture's pitch may not be).
     /// </summary>
-    public void CopyRgba(PixelRect area, Span<byte> destination)
+    public void CopyRgba(PixelRect area, Span<byte> destination, int pitch = 0)
     {
         if (area.IsEmpty)
             return;
         if (area.X < 0 || area.Y < 0 || area.Right > Size || area.Bottom > Size)
             throw new ArgumentOutOfRangeException(nameof(area), "The area is not inside the page.");
-        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, area.Width * area.Height * 4, nameof(destination));
-        var d = 0;
-        for (var y = area.Y; y < area.Bottom; y++)
+        var rowBytes = area.Width * 4;
+        if (pitch == 0)
+            pitch = rowBytes;
+        ArgumentOutOfRangeException.ThrowIfLessThan(pitch, rowBytes);
+        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, (pitch * (area.Height - 1)) + rowBytes, nameof(destination));
+        for (var y = 0; y < area.Height; y++)
         {
-            var row = _pixels.AsSpan((y * Size) + area.X, area.Width);
+            var row = _pixels.AsSpan(((area.Y + y) * Size) + area.X, area.Width);
+            var d = y * pitch;
             foreach (var coverage in row)
             {
                 destination[d] = destination[d + 1] = destination[d + 2] = 255;

@@ -111,26 +111,35 @@ public sealed class GlyphAtlasTests(BundledFace bundled)
         Assert.Equal(1, atlas.Resets);
     }
 
-    [Fact]
-    public void Rgba_copies_carry_the_coverage_in_alpha_under_white()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Rgba_copies_carry_the_coverage_in_alpha_under_white(int spare)
     {
         var atlas = new GlyphAtlas(Face, 128);
         var source = atlas.Get(Face.GlyphFor('□'), 40).Source;
-        var rgba = new byte[source.Width * source.Height * 4];
+        var pitch = (source.Width * 4) + spare;
+        var rgba = new byte[pitch * source.Height];
+        rgba.AsSpan().Fill(9);
 
-        atlas.CopyRgba(source, rgba);
+        atlas.CopyRgba(source, rgba, spare == 0 ? 0 : pitch);
 
         for (var y = 0; y < source.Height; y++)
         {
             for (var x = 0; x < source.Width; x++)
             {
-                var p = ((y * source.Width) + x) * 4;
+                var p = (y * pitch) + (x * 4);
                 Assert.Equal([255, 255, 255], rgba[p..(p + 3)]);
                 Assert.Equal(atlas.Pixels[((source.Y + y) * atlas.Size) + source.X + x], rgba[p + 3]);
             }
+
+            // What lies between rows is left alone.
+            Assert.All(rgba[((y * pitch) + (source.Width * 4))..((y * pitch) + pitch)], b => Assert.Equal(9, b));
         }
 
+        Assert.Contains(Enumerable.Range(0, source.Width * source.Height), i => rgba[(i / source.Width * pitch) + (i % source.Width * 4) + 3] > 128);
         Assert.Throws<ArgumentOutOfRangeException>(() => atlas.CopyRgba(new PixelRect(100, 100, 50, 50), new byte[50 * 50 * 4]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => atlas.CopyRgba(source, new byte[(pitch * (source.Height - 1)) + (source.Width * 4) - 1], pitch));
     }
 
     private static long Ink(GlyphAtlas atlas, PixelRect r)

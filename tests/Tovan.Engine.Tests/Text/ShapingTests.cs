@@ -43,13 +43,19 @@ public sealed class ShapingTests(BundledFace bundled) : IDisposable
         Assert.True(mark.Y + (mark.Height / 2) < letter.Y + (letter.Height / 2), "the mark sits above the middle of its letter");
     }
 
+    public static TheoryData<string, int> Missing => new()
+    {
+        { "\U00020BB7", 1 }, // 𠮷, outside the face
+        { "a\U00020BB7b", 1 },
+        { "\U0001F600", 1 }, // 😀
+        { "\U0001F44D\U0001F3FD", 1 }, // 👍 with a skin tone: one character, one box
+        { "\U0001F600\U0001F600", 2 },
+        { "n\u0308", 1 }, // a mark the face lacks, on a letter it has
+        { "a\uD800b", 1 }, // half a surrogate pair
+    };
+
     [Theory]
-    [InlineData("\U00020BB7", 1)] // 𠮷, outside the face
-    [InlineData("a\U00020BB7b", 1)]
-    [InlineData("\U0001F600", 1)] // 😀
-    [InlineData("\U0001F44D\U0001F3FD", 1)] // 👍 with a skin tone: one character, one box
-    [InlineData("\U0001F600\U0001F600", 2)]
-    [InlineData("n\u0308", 1)] // a mark the face lacks, on a letter it has
+    [MemberData(nameof(Missing))]
     public void A_character_the_face_lacks_draws_as_a_box(string text, int boxes)
     {
         var run = _text.Shape(text, Px);
@@ -76,6 +82,7 @@ public sealed class ShapingTests(BundledFace bundled) : IDisposable
         { "x\u0301y", [0, 0, 2], [0, 2, 3] },
         { "\U0001F44D\U0001F3FDa", [0, 4], [0, 4, 5] },
         { "a\u200Db", [0, 0, 2], [0, 2, 3] },
+        { "a\uD800b", [0, 1, 2], [0, 1, 2, 3] },
     };
 
     [Theory]
