@@ -11,7 +11,8 @@ namespace Tovan.Engine.Text;
 /// <item>Marks sit on their base: HarfBuzz composes e + U+0301 into é where the face has it, and
 /// places a mark the face has no anchor for over the middle of its base.</item>
 /// <item>A character the face lacks becomes the face's □ box, one per shaper cluster, so that 𠮷 or
-/// an emoji (with its modifiers) shows as one box and never as nothing.</item>
+/// an emoji (with its modifiers) shows as one box and never as nothing. Tabs and line breaks, which
+/// the face has no glyph for either, show as spaces.</item>
 /// <item>Runs go left to right, in the order of the text, which is also the order carets move in.</item>
 /// </list>
 /// </summary>
@@ -115,6 +116,8 @@ internal sealed class TextShaper : IDisposable
         var scale = _face.ScaleFor(pixelSize);
         var box = _face.BoxGlyph;
         var boxAdvance = font.GetHorizontalGlyphAdvance(box);
+        var space = _face.GlyphFor(' ');
+        var spaceAdvance = font.GetHorizontalGlyphAdvance(space);
         var markGap = _face.UnitsPerEm / 20;
         var pen = 0;
         var boxedCluster = -1;
@@ -127,7 +130,12 @@ internal sealed class TextShaper : IDisposable
             var advance = positions[i].XAdvance;
             var x = positions[i].XOffset;
             var y = positions[i].YOffset;
-            if (glyph == 0)
+            if (glyph == 0 && IsLineSpace(text[cluster]) && space != 0)
+            {
+                // A tab or line break in a one-line text shows as the space it stands for.
+                (glyph, advance, x, y) = (space, spaceAdvance, 0, 0);
+            }
+            else if (glyph == 0)
             {
                 // One box stands for a cluster's missing characters, however many there are.
                 if (boxedCluster == cluster)
@@ -147,6 +155,8 @@ internal sealed class TextShaper : IDisposable
 
         run.Finish();
     }
+
+    private static bool IsLineSpace(char c) => c is '\t' or '\n' or '\v' or '\f' or '\r';
 
     // A mark the face gives no anchor for stays where its outline was drawn, which for this face is
     // past its base. If its ink misses its base's, it is moved over the middle of the base, and clear
