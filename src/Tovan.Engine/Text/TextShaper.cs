@@ -43,11 +43,10 @@ internal sealed class TextShaper : IDisposable
     /// </summary>
     public ShapedRun Shape(ReadOnlySpan<char> text, int pixelSize)
     {
-        var hash = string.GetHashCode(text);
         for (var i = 0; i < _count; i++)
         {
             var run = _runs[i];
-            if (run.Matches(text, pixelSize, hash))
+            if (run.Matches(text, pixelSize))
             {
                 run.LastUse = ++_clock;
                 return run;
@@ -55,7 +54,7 @@ internal sealed class TextShaper : IDisposable
         }
 
         var target = Evict();
-        ShapeInto(target, text, pixelSize, hash);
+        ShapeInto(target, text, pixelSize);
         target.LastUse = ++_clock;
         return target;
     }
@@ -98,7 +97,7 @@ internal sealed class TextShaper : IDisposable
         return oldest;
     }
 
-    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize, int hash)
+    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize)
     {
         ShapeCount++;
         var font = _face.Shaping;
@@ -112,7 +111,7 @@ internal sealed class TextShaper : IDisposable
 
         var infos = _buffer.GetGlyphInfoSpan();
         var positions = _buffer.GetGlyphPositionSpan();
-        run.Begin(text, pixelSize, hash, infos.Length);
+        run.Begin(text, pixelSize, infos.Length);
         var scale = _face.ScaleFor(pixelSize);
         var box = _face.BoxGlyph;
         var boxAdvance = font.GetHorizontalGlyphAdvance(box);
