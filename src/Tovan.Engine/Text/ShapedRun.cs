@@ -145,8 +145,6 @@ internal sealed class ShapedRun
         Width += glyph.Advance;
     }
 
-    internal Span<ShapedGlyph> GlyphsForEdit => _glyphs.AsSpan(0, _glyphCount);
-
     /// <summary>
     /// Works out the caret stops from the glyphs: each shaper cluster (glyphs with one cluster value)
     /// spans the text from its cluster to the next one, and its advance is shared evenly by the

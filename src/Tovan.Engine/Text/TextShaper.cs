@@ -21,6 +21,9 @@ internal sealed class TextShaper : IDisposable
 {
     private readonly FontFace _face;
     private readonly Buffer _buffer = new();
+
+    // The app's language, not the machine's: the same text shapes the same everywhere.
+    private readonly Language _language = new("zh-Hant-TW");
     private readonly ShapedRun[] _runs;
     private int _count;
     private long _clock;
@@ -104,6 +107,7 @@ internal sealed class TextShaper : IDisposable
         _buffer.ClearContents();
         _buffer.ClusterLevel = ClusterLevel.MonotoneGraphemes;
         _buffer.AddUtf16(text);
+        _buffer.Language = _language;
         _buffer.GuessSegmentProperties();
         // The face has no right-to-left script, and the text field moves its caret in text order.
         _buffer.Direction = Direction.LeftToRight;
@@ -183,5 +187,9 @@ internal sealed class TextShaper : IDisposable
         return (x, y);
     }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        _language.Dispose();
+    }
 }
