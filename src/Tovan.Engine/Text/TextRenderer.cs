@@ -67,25 +67,23 @@ internal sealed class TextRenderer : IDisposable
         if (text.IsEmpty)
             return default;
         var run = Shaper.Shape(text, pixelSize);
-        Atlas.Ensure(run);
-        if (_quads.Length < run.Glyphs.Length)
-            _quads = new GlyphQuad[Math.Max(run.Glyphs.Length, _quads.Length * 2)];
-
-        var left = MathF.Round(topLeft.X);
-        var top = MathF.Round(topLeft.Y);
-        var n = 0;
-        foreach (var g in run.Glyphs)
+        if (!run.TryGetPlacement(Atlas, out var placed))
         {
-            if (!Atlas.TryGet(g.Glyph, pixelSize, out var placed) || placed.IsEmpty)
-                continue;
-            _quads[n++] = new GlyphQuad(
-                MathF.Round(left + g.X) + placed.OffsetX,
-                MathF.Round(top + g.Y) + placed.OffsetY,
-                placed.Source,
-                g.Cluster);
+            Atlas.Ensure(run);
+            placed = run.Place(Atlas);
         }
 
-        return _quads.AsSpan(0, n);
+        if (_quads.Length < placed.Length)
+            _quads = new GlyphQuad[Math.Max(placed.Length, _quads.Length * 2)];
+        var left = ShapedRun.WholePixel(topLeft.X);
+        var top = ShapedRun.WholePixel(topLeft.Y);
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var q = placed[i];
+            _quads[i] = q with { X = q.X + left, Y = q.Y + top };
+        }
+
+        return _quads.AsSpan(0, placed.Length);
     }
 
     public void Dispose()

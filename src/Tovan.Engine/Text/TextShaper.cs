@@ -11,7 +11,8 @@ namespace Tovan.Engine.Text;
 /// <item>Marks sit on their base: HarfBuzz composes e + U+0301 into é where the face has it, and
 /// places a mark the face has no anchor for over the middle of its base.</item>
 /// <item>A character the face lacks becomes the face's □ box, one per shaper cluster, so that 𠮷 or
-/// an emoji (with its modifiers) shows as one box and never as nothing.</item>
+/// an emoji (with its modifiers) shows as one box and never as nothing. Tabs and line breaks, which
+/// the face has no glyph for either, show as spaces.</item>
 /// <item>Runs go left to right, in the order of the text, which is also the order carets move in.</item>
 /// </list>
 /// </summary>
@@ -20,6 +21,9 @@ internal sealed class TextShaper : IDisposable
 {
     private readonly FontFace _face;
     private readonly Buffer _buffer = new();
+
+    // The app's language, not the machine's: the same text shapes the same everywhere.
+    private readonly Language _language = new("zh-Hant-TW");
     private readonly ShapedRun[] _runs;
     private int _count;
     private long _clock;
@@ -42,11 +46,10 @@ internal sealed class TextShaper : IDisposable
     /// </summary>
     public ShapedRun Shape(ReadOnlySpan<char> text, int pixelSize)
     {
-        var hash = string.GetHashCode(text);
         for (var i = 0; i < _count; i++)
         {
             var run = _runs[i];
-            if (run.Matches(text, pixelSize, hash))
+            if (run.Matches(text, pixelSize))
             {
                 run.LastUse = ++_clock;
                 return run;
@@ -54,7 +57,7 @@ internal sealed class TextShaper : IDisposable
         }
 
         var target = Evict();
-        ShapeInto(target, text, pixelSize, hash);
+        ShapeInto(target, text, pixelSize);
         target.LastUse = ++_clock;
         return target;
     }
@@ -97,13 +100,14 @@ internal sealed class TextShaper : IDisposable
         return oldest;
     }
 
-    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize, int hash)
+    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize)
     {
         ShapeCount++;
         var font = _face.Shaping;
         _buffer.ClearContents();
         _buffer.ClusterLevel = ClusterLevel.MonotoneGraphemes;
         _buffer.AddUtf16(text);
+        _buffer.Language = _language;
         _buffer.GuessSegmentProperties();
         // The face has no right-to-left script, and the text field moves its caret in text order.
         _buffer.Direction = Direction.LeftToRight;
@@ -111,10 +115,12 @@ internal sealed class TextShaper : IDisposable
 
         var infos = _buffer.GetGlyphInfoSpan();
         var positions = _buffer.GetGlyphPositionSpan();
-        run.Begin(text, pixelSize, hash, infos.Length);
+        run.Begin(text, pixelSize, infos.Length);
         var scale = _face.ScaleFor(pixelSize);
         var box = _face.BoxGlyph;
         var boxAdvance = font.GetHorizontalGlyphAdvance(box);
+        var space = _face.GlyphFor(' ');
+        var spaceAdvance = font.GetHorizontalGlyphAdvance(space);
         var markGap = _face.UnitsPerEm / 20;
         var pen = 0;
         var boxedCluster = -1;
@@ -127,7 +133,12 @@ internal sealed class TextShaper : IDisposable
             var advance = positions[i].XAdvance;
             var x = positions[i].XOffset;
             var y = positions[i].YOffset;
-            if (glyph == 0)
+            if (glyph == 0 && IsLineSpace(text[cluster]) && space != 0)
+            {
+                // A tab or line break in a one-line text shows as the space it stands for.
+                (glyph, advance, x, y) = (space, spaceAdvance, 0, 0);
+            }
+            else if (glyph == 0)
             {
                 // One box stands for a cluster's missing characters, however many there are.
                 if (boxedCluster == cluster)
@@ -147,6 +158,8 @@ internal sealed class TextShaper : IDisposable
 
         run.Finish();
     }
+
+    private static bool IsLineSpace(char c) => c is '\t' or '\n' or '\v' or '\f' or '\r';
 
     // A mark the face gives no anchor for stays where its outline was drawn, which for this face is
     // past its base. If its ink misses its base's, it is moved over the middle of the base, and clear
@@ -174,5 +187,9 @@ internal sealed class TextShaper : IDisposable
         return (x, y);
     }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        _language.Dispose();
+    }
 }
