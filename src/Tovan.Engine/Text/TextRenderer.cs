@@ -25,12 +25,13 @@ internal sealed class TextRenderer : IDisposable
     /// <param name="face">The face to draw with.</param>
     /// <param name="atlasSize">Width and height of the atlas page.</param>
     /// <param name="ownsFace">Whether disposing the renderer disposes the face.</param>
-    public TextRenderer(FontFace face, int atlasSize = 2048, bool ownsFace = false)
+    /// <param name="wholePixelAdvances">Whether glyph advances are rounded to whole pixels (see <see cref="TextShaper(FontFace, int, bool)"/>).</param>
+    public TextRenderer(FontFace face, int atlasSize = 2048, bool ownsFace = false, bool wholePixelAdvances = false)
     {
         ArgumentNullException.ThrowIfNull(face);
         Face = face;
         _ownsFace = ownsFace;
-        Shaper = new TextShaper(face);
+        Shaper = new TextShaper(face, wholePixelAdvances: wholePixelAdvances);
         Atlas = new GlyphAtlas(face, atlasSize);
     }
 

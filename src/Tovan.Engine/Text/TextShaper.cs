@@ -20,6 +20,7 @@ namespace Tovan.Engine.Text;
 internal sealed class TextShaper : IDisposable
 {
     private readonly FontFace _face;
+    private readonly bool _wholePixelAdvances;
     private readonly Buffer _buffer = new();
 
     // The app's language, not the machine's: the same text shapes the same everywhere.
@@ -30,11 +31,19 @@ internal sealed class TextShaper : IDisposable
 
     /// <param name="face">The face to shape with; the shaper does not own it.</param>
     /// <param name="capacity">How many runs are kept: enough for every text a screen draws and measures in a frame.</param>
-    public TextShaper(FontFace face, int capacity = 64)
+    /// <param name="wholePixelAdvances">
+    /// Whether each glyph's advance is rounded to whole pixels, as GTK's text does by default (hinted
+    /// metrics): glyphs of one advance then stand at equal distances, which keeps the grid of CJK
+    /// text even (fractional advances placed on whole pixels leave gaps of 19, 20 and 19 pixels where
+    /// the face says 19.3), and every caret falls on a whole pixel. Off, advances scale exactly with
+    /// the pixel size.
+    /// </param>
+    public TextShaper(FontFace face, int capacity = 64, bool wholePixelAdvances = false)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _face = face;
+        _wholePixelAdvances = wholePixelAdvances;
         _runs = new ShapedRun[capacity];
     }
 
@@ -123,6 +132,7 @@ internal sealed class TextShaper : IDisposable
         var spaceAdvance = font.GetHorizontalGlyphAdvance(space);
         var markGap = _face.UnitsPerEm / 20;
         var pen = 0;
+        var penPixels = 0f;
         var boxedCluster = -1;
         // The last glyph that moved the pen, in font units: what a following mark sits on.
         var (baseGlyph, baseCluster, baseOrigin) = (0u, -1, 0);
@@ -152,8 +162,11 @@ internal sealed class TextShaper : IDisposable
             else if (x == 0 && y == 0 && baseCluster == cluster)
                 (x, y) = PlaceOverBase(font, baseGlyph, baseOrigin, glyph, pen, markGap);
 
-            run.Add(new ShapedGlyph(glyph, cluster, (pen + x) * scale, -y * scale, advance * scale));
+            var advancePixels = _wholePixelAdvances ? MathF.Round(advance * scale) : advance * scale;
+            var originX = _wholePixelAdvances ? penPixels + (x * scale) : (pen + x) * scale;
+            run.Add(new ShapedGlyph(glyph, cluster, originX, -y * scale, advancePixels));
             pen += advance;
+            penPixels += advancePixels;
         }
 
         run.Finish();
