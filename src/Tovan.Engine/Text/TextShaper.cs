@@ -19,6 +19,12 @@ namespace Tovan.Engine.Text;
 /// <remarks>Not thread-safe: use it from the thread that draws.</remarks>
 internal sealed class TextShaper : IDisposable
 {
+    /// <summary>
+    /// The most UTF-16 units of a line that are shaped; the rest is neither drawn nor measured. Even
+    /// at the smallest size this is several screens wide, and it bounds what a hostile text costs.
+    /// </summary>
+    public const int MaxLength = 4096;
+
     private readonly FontFace _face;
     private readonly Buffer _buffer = new();
 
@@ -45,6 +51,7 @@ internal sealed class TextShaper : IDisposable
     /// </summary>
     public ShapedRun Shape(ReadOnlySpan<char> text, int pixelSize)
     {
+        text = Bound(text);
         for (var i = 0; i < _count; i++)
         {
             if (_runs[i].Matches(text, pixelSize))
@@ -68,6 +75,7 @@ internal sealed class TextShaper : IDisposable
     {
         if (text.IsEmpty)
             return 0;
+        text = Bound(text);
         for (var i = 0; i < _count; i++)
         {
             if (_runs[i].StartsWith(text, pixelSize))
@@ -76,6 +84,10 @@ internal sealed class TextShaper : IDisposable
 
         return Shape(text, pixelSize).Width;
     }
+
+    // Cut at MaxLength, but never between the halves of a surrogate pair.
+    private static ReadOnlySpan<char> Bound(ReadOnlySpan<char> text) =>
+        text.Length <= MaxLength ? text : text[..(char.IsHighSurrogate(text[MaxLength - 1]) ? MaxLength - 1 : MaxLength)];
 
     // The runs stay in the order they were last used, latest first, so that the texts of the frame
     // being drawn are found first and the one to give up is last.

@@ -164,4 +164,17 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
         shaper.Shape("密碼", 22);
         Assert.Equal(shaped + 1, shaper.ShapeCount);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_line_longer_than_the_shaper_takes_is_cut_outside_a_surrogate_pair(int shift)
+    {
+        var text = new string('a', TextShaper.MaxLength - 1 - shift) + string.Concat(Enumerable.Repeat("\U00020BB7", 50_000));
+        var run = _text.Shape(text, 8);
+
+        Assert.InRange(run.Text.Length, TextShaper.MaxLength - 1, TextShaper.MaxLength);
+        Assert.False(char.IsHighSurrogate(run.Text[^1]));
+        Assert.Equal(run.Width, _text.Measure(text, 8).X);
+    }
 }
