@@ -40,8 +40,6 @@ internal sealed class ShapedRun
     /// <summary>The line's height in pixels (ascent to descent): <see cref="PixelSize"/>.</summary>
     public float Height => PixelSize;
 
-    internal long LastUse { get; set; }
-
     /// <summary>Whether <paramref name="index"/> (0 to the length) falls between two user-perceived characters.</summary>
     public bool IsBoundary(int index) => index >= 0 && index <= _length && _boundary[index];
 

@@ -19,6 +19,12 @@ namespace Tovan.Engine.Text;
 /// <remarks>Not thread-safe: use it from the thread that draws.</remarks>
 internal sealed class TextShaper : IDisposable
 {
+    /// <summary>
+    /// The most UTF-16 units of a line that are shaped; the rest is neither drawn nor measured. Even
+    /// at the smallest size this is several screens wide, and it bounds what a hostile text costs.
+    /// </summary>
+    public const int MaxLength = 4096;
+
     private readonly FontFace _face;
     private readonly bool _wholePixelAdvances;
     private readonly Buffer _buffer = new();
@@ -27,7 +33,6 @@ internal sealed class TextShaper : IDisposable
     private readonly Language _language = new("zh-Hant-TW");
     private readonly ShapedRun[] _runs;
     private int _count;
-    private long _clock;
 
     /// <param name="face">The face to shape with; the shaper does not own it.</param>
     /// <param name="capacity">How many runs are kept: enough for every text a screen draws and measures in a frame.</param>
@@ -55,58 +60,52 @@ internal sealed class TextShaper : IDisposable
     /// </summary>
     public ShapedRun Shape(ReadOnlySpan<char> text, int pixelSize)
     {
+        text = Bound(text);
         for (var i = 0; i < _count; i++)
         {
-            var run = _runs[i];
-            if (run.Matches(text, pixelSize))
-            {
-                run.LastUse = ++_clock;
-                return run;
-            }
+            if (_runs[i].Matches(text, pixelSize))
+                return Promote(i);
         }
 
-        var target = Evict();
-        ShapeInto(target, text, pixelSize);
-        target.LastUse = ++_clock;
-        return target;
+        // A new run, or the one used least lately, takes the text.
+        if (_count < _runs.Length)
+            _runs[_count++] = new ShapedRun();
+        ShapeInto(_runs[_count - 1], text, pixelSize);
+        return Promote(_count - 1);
     }
 
     /// <summary>
     /// The width in pixels of <paramref name="text"/> at <paramref name="pixelSize"/>. A text that is
     /// the start of a run shaped lately, up to one of its character boundaries (a text field's text
-    /// before its caret), is measured within that run, so the caret lands exactly where its glyphs
-    /// are drawn, kerning and ligatures included; any other text is shaped on its own.
+    /// before its caret), is measured within the latest such run, so the caret lands exactly where
+    /// its glyphs are drawn, kerning and ligatures included; any other text is shaped on its own.
     /// </summary>
     public float Measure(ReadOnlySpan<char> text, int pixelSize)
     {
         if (text.IsEmpty)
             return 0;
-        ShapedRun? best = null;
+        text = Bound(text);
         for (var i = 0; i < _count; i++)
         {
-            var run = _runs[i];
-            if (run.StartsWith(text, pixelSize) && (best is null || run.LastUse > best.LastUse))
-                best = run;
+            if (_runs[i].StartsWith(text, pixelSize))
+                return Promote(i).CaretX(text.Length);
         }
 
-        if (best is null)
-            return Shape(text, pixelSize).Width;
-        best.LastUse = ++_clock;
-        return best.CaretX(text.Length);
+        return Shape(text, pixelSize).Width;
     }
 
-    private ShapedRun Evict()
-    {
-        if (_count < _runs.Length)
-            return _runs[_count++] = new ShapedRun();
-        var oldest = _runs[0];
-        for (var i = 1; i < _count; i++)
-        {
-            if (_runs[i].LastUse < oldest.LastUse)
-                oldest = _runs[i];
-        }
+    // Cut at MaxLength, but never between the halves of a surrogate pair.
+    private static ReadOnlySpan<char> Bound(ReadOnlySpan<char> text) =>
+        text.Length <= MaxLength ? text : text[..(char.IsHighSurrogate(text[MaxLength - 1]) ? MaxLength - 1 : MaxLength)];
 
-        return oldest;
+    // The runs stay in the order they were last used, latest first, so that the texts of the frame
+    // being drawn are found first and the one to give up is last.
+    private ShapedRun Promote(int i)
+    {
+        var run = _runs[i];
+        Array.Copy(_runs, 0, _runs, 1, i);
+        _runs[0] = run;
+        return run;
     }
 
     private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize)

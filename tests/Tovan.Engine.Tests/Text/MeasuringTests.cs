@@ -147,4 +147,34 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
         var moved = _text.Layout("someone 帳號", new Vector2(x + 7, 4.5f), 22).ToArray();
         Assert.All(at.Zip(moved), p => Assert.Equal((p.First.X + 7, p.First.Y + 1), (p.Second.X, p.Second.Y)));
     }
+
+    [Fact]
+    public void The_run_used_least_lately_is_the_one_given_up()
+    {
+        using var shaper = new TextShaper(bundled.Face, capacity: 2);
+        shaper.Shape("帳號", 22);
+        shaper.Shape("密碼", 22);
+        shaper.Measure("帳", 22);
+        shaper.Shape("登入", 22);
+        var shaped = shaper.ShapeCount;
+
+        shaper.Shape("帳號", 22);
+        shaper.Shape("登入", 22);
+        Assert.Equal(shaped, shaper.ShapeCount);
+        shaper.Shape("密碼", 22);
+        Assert.Equal(shaped + 1, shaper.ShapeCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_line_longer_than_the_shaper_takes_is_cut_outside_a_surrogate_pair(int shift)
+    {
+        var text = new string('a', TextShaper.MaxLength - 1 - shift) + string.Concat(Enumerable.Repeat("\U00020BB7", 50_000));
+        var run = _text.Shape(text, 8);
+
+        Assert.InRange(run.Text.Length, TextShaper.MaxLength - 1, TextShaper.MaxLength);
+        Assert.False(char.IsHighSurrogate(run.Text[^1]));
+        Assert.Equal(run.Width, _text.Measure(text, 8).X);
+    }
 }
