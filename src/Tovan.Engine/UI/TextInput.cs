@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -15,12 +14,11 @@ namespace Tovan.Engine.UI;
 /// <item>A press places the caret at the character boundary nearest the pointer, as the text is drawn; a drag selects,
 /// a double press selects a word and a triple press the whole text.</item>
 /// </list>
-/// The caret and both ends of the selection sit on boundaries between user-perceived characters: never
-/// inside a surrogate pair or a combining sequence. In masked mode (passwords) every character shows as
-/// <see cref="MaskCharacter"/>, the text counts as one word, and copying and cutting do nothing;
-/// <see cref="RevealToggle"/> adds a switch at the right edge that shows the text while it is on.
-/// <see cref="MaxLength"/>, when above 0, caps the text at that many characters: input beyond it is
-/// dropped, and a longer text given to <see cref="Text"/> is cut.
+/// What is edited, and the rules for caret, selection, words and the length limit, live in
+/// <see cref="Model"/>; the field draws it and maps keys and the pointer to it. In masked mode
+/// (passwords) every character shows as <see cref="MaskCharacter"/>, the text counts as one word, and
+/// copying and cutting do nothing; <see cref="RevealToggle"/> adds a switch at the right edge that
+/// shows the text while it is on.
 /// </summary>
 public sealed class TextInput : UiElement
 {
@@ -35,24 +33,17 @@ public sealed class TextInput : UiElement
     private static readonly Rgba FocusColour = new(52, 120, 246);
     private static readonly Rgba SelectionColour = new(179, 212, 252);
 
-    // The text lives in a buffer that edits change in place; the strings Text and DisplayText hand
-    // out are made when asked for, so typing costs the same however long the text already is.
-    private char[] _chars = [];
-    private int _length;
-    private int _count;
-    private string? _textString = "";
+    private readonly TextFieldModel _model = new();
+
+    // The shown string DisplayText hands out is made when asked for, like the model's text.
     private char[] _mask = [];
     private string? _shownString = "";
-    private int _anchor;
-    private int _maxLength;
-    private bool _masked;
     private bool _revealed;
     private char _maskCharacter = '*';
     private float _scroll;
     private DragUnit _dragUnit;
     private int _dragStart;
     private int _dragEnd;
-    private readonly List<int> _scratch = [];
 
     private enum DragUnit
     {
@@ -61,58 +52,56 @@ public sealed class TextInput : UiElement
         All,
     }
 
+    /// <summary>The text, caret and selection the field edits.</summary>
+    public TextFieldModel Model => _model;
+
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
     {
-        get => _textString ??= new string(Chars);
+        get => _model.Text;
         set
         {
-            var clean = StripControls(value ?? "");
-            var text = _maxLength > 0 ? Cut(clean, _maxLength) : clean;
-            Splice(0, _length, text);
-            _textString = text;
-            _count = CountChars(text);
-            Caret = _anchor = _length;
+            _model.Text = value;
             Refresh();
         }
     }
 
     /// <summary>The caret's position, as an index into <see cref="Text"/> (0 to its length); the moving end of the selection.</summary>
-    public int Caret { get; private set; }
+    public int Caret => _model.Caret;
 
     /// <summary>The fixed end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
-    public int Anchor => _anchor;
+    public int Anchor => _model.Anchor;
 
     /// <summary>Where the selection starts (the smaller of <see cref="Anchor"/> and <see cref="Caret"/>).</summary>
-    public int SelectionStart => Math.Min(_anchor, Caret);
+    public int SelectionStart => _model.SelectionStart;
 
     /// <summary>Where the selection ends (the larger of <see cref="Anchor"/> and <see cref="Caret"/>).</summary>
-    public int SelectionEnd => Math.Max(_anchor, Caret);
+    public int SelectionEnd => _model.SelectionEnd;
 
     /// <summary>Whether any text is selected.</summary>
-    public bool HasSelection => _anchor != Caret;
+    public bool HasSelection => _model.HasSelection;
 
     /// <summary>The selected part of <see cref="Text"/>; empty when nothing is selected.</summary>
-    public string SelectedText => new(Chars[SelectionStart..SelectionEnd]);
+    public string SelectedText => _model.SelectedText;
 
     /// <summary>The most characters the text may hold; 0 or less for no limit.</summary>
     public int MaxLength
     {
-        get => _maxLength;
+        get => _model.MaxLength;
         set
         {
-            _maxLength = Math.Max(0, value);
-            Text = Text;
+            _model.MaxLength = value;
+            Refresh();
         }
     }
 
     /// <summary>Whether the text shows as mask characters.</summary>
     public bool Masked
     {
-        get => _masked;
+        get => _model.Masked;
         set
         {
-            _masked = value;
+            _model.Masked = value;
             Refresh();
         }
     }
@@ -171,9 +160,9 @@ public sealed class TextInput : UiElement
 
     internal override bool TakesFocus => true;
 
-    private bool HidesText => _masked && !_revealed;
+    private bool HidesText => _model.Masked && !_revealed;
 
-    private bool HasToggle => _masked && RevealToggle;
+    private bool HasToggle => _model.Masked && RevealToggle;
 
     // Two CJK glyphs at the caption's size with the padding either side.
     private float ToggleWidth => HasToggle ? MathF.Ceiling((2 * CaptionSize) + (2 * Padding)) : 0;
@@ -184,30 +173,16 @@ public sealed class TextInput : UiElement
     private Rect Inner => new(Bounds.X + Padding, Bounds.Y, Math.Max(0, Bounds.Width - (2 * Padding) - ToggleWidth), Bounds.Height);
 
     /// <summary>Moves the caret to <paramref name="index"/> and clears the selection; the index is clamped to the text and moved back to a character boundary.</summary>
-    public void MoveCaret(int index) => Caret = _anchor = Snap(index);
+    public void MoveCaret(int index) => _model.MoveCaret(index);
 
     /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/>, each clamped and moved back to a character boundary.</summary>
-    public void Select(int anchor, int caret)
-    {
-        _anchor = Snap(anchor);
-        Caret = Snap(caret);
-    }
+    public void Select(int anchor, int caret) => _model.Select(anchor, caret);
 
     /// <summary>Selects the whole text, the caret at its end.</summary>
-    public void SelectAll()
-    {
-        _anchor = 0;
-        Caret = _length;
-    }
+    public void SelectAll() => _model.SelectAll();
 
     /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
-    public void Insert(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var clean = StripControls(text);
-        if (clean.Length > 0)
-            Replace(SelectionStart, SelectionEnd, clean);
-    }
+    public void Insert(string text) => Changed(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
     {
@@ -215,49 +190,42 @@ public sealed class TextInput : UiElement
         switch (key.Key)
         {
             case Key.Character:
-                InsertCodePoint(key.CodePoint);
+                Changed(_model.InsertCodePoint(key.CodePoint));
                 break;
             case Key.Paste when key.Text is not null:
                 Insert(key.Text);
                 break;
             case Key.Backspace:
-                if (HasSelection)
-                    Replace(SelectionStart, SelectionEnd, default);
-                else if (Caret > 0)
-                    Replace(key.Control ? WordLeft(Caret) : PreviousBoundary(Caret), Caret, default);
+                Changed(_model.DeleteBackward(key.Control));
                 break;
             case Key.Delete:
-                if (HasSelection)
-                    Replace(SelectionStart, SelectionEnd, default);
-                else if (Caret < _length)
-                    Replace(Caret, key.Control ? WordRight(Caret) : NextBoundary(Caret), default);
+                Changed(_model.DeleteForward(key.Control));
                 break;
             case Key.Left:
-                // A plain Left ends a selection at its start, as desktop text boxes do.
-                MoveTo(key.Control ? WordLeft(Caret) : HasSelection && !extend ? SelectionStart : PreviousBoundary(Caret), extend);
+                _model.MoveLeft(key.Control, extend);
                 break;
             case Key.Right:
-                MoveTo(key.Control ? WordRight(Caret) : HasSelection && !extend ? SelectionEnd : NextBoundary(Caret), extend);
+                _model.MoveRight(key.Control, extend);
                 break;
             case Key.Home:
-                MoveTo(0, extend);
+                _model.MoveTo(0, extend);
                 break;
             case Key.End:
-                MoveTo(_length, extend);
+                _model.MoveTo(_model.Length, extend);
                 break;
             case Key.SelectAll:
-                SelectAll();
+                _model.SelectAll();
                 break;
             case Key.Copy:
-                if (!_masked && HasSelection)
+                if (!_model.Masked && HasSelection)
                     Host.Clipboard.SetText(SelectedText);
                 break;
             case Key.Cut:
                 // A password box keeps its text and the clipboard what it held.
-                if (!_masked && HasSelection)
+                if (!_model.Masked && HasSelection)
                 {
                     Host.Clipboard.SetText(SelectedText);
-                    Replace(SelectionStart, SelectionEnd, default);
+                    Changed(_model.DeleteSelection());
                 }
 
                 break;
@@ -277,17 +245,16 @@ public sealed class TextInput : UiElement
         switch (clicks)
         {
             case 2:
-                (_dragStart, _dragEnd) = WordAt(under);
-                _anchor = _dragStart;
-                Caret = _dragEnd;
+                (_dragStart, _dragEnd) = _model.WordAt(under);
+                _model.Select(_dragStart, _dragEnd);
                 _dragUnit = DragUnit.Word;
                 break;
             case >= 3:
-                SelectAll();
+                _model.SelectAll();
                 _dragUnit = DragUnit.All;
                 break;
             default:
-                MoveTo(nearest, extend);
+                _model.MoveTo(nearest, extend);
                 _dragUnit = DragUnit.Character;
                 break;
         }
@@ -300,15 +267,15 @@ public sealed class TextInput : UiElement
         switch (_dragUnit)
         {
             case DragUnit.Character:
-                Caret = nearest;
+                _model.MoveTo(nearest, extend: true);
                 break;
             case DragUnit.Word:
                 // Dragging after a double press grows the selection by whole words from the first one.
-                var (start, end) = WordAt(under);
+                var (start, end) = _model.WordAt(under);
                 if (start < _dragStart)
-                    (_anchor, Caret) = (_dragEnd, start);
+                    _model.Select(_dragEnd, start);
                 else
-                    (_anchor, Caret) = (_dragStart, Math.Max(end, _dragEnd));
+                    _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
     }
@@ -337,7 +304,7 @@ public sealed class TextInput : UiElement
         if (focused && HasSelection)
         {
             // Behind the text, which keeps its colour over the light highlight.
-            var anchorX = Measure(surface, _anchor);
+            var anchorX = Measure(surface, Anchor);
             surface.FillRect(new Rect(left + Math.Min(anchorX, caretX), y, Math.Abs(anchorX - caretX), FontSize), SelectionColour.WithOpacity(opacity));
         }
 
@@ -375,9 +342,9 @@ public sealed class TextInput : UiElement
         int nearest = 0, under = 0;
         var best = MathF.Abs(target);
         var previousX = 0f;
-        for (var p = 0; p < _length;)
+        for (var p = 0; p < _model.Length;)
         {
-            var next = NextBoundary(p);
+            var next = _model.NextBoundary(p);
             var x = Measure(surface, next);
             if (target >= previousX)
                 under = p;
@@ -391,68 +358,10 @@ public sealed class TextInput : UiElement
         return (nearest, under);
     }
 
-    private void MoveTo(int index, bool extend)
+    private void Changed(bool changed)
     {
-        Caret = index;
-        if (!extend)
-            _anchor = index;
-    }
-
-    private void InsertCodePoint(int codePoint)
-    {
-        if (!Rune.IsValid(codePoint) || Rune.IsControl(new Rune(codePoint)))
+        if (!changed)
             return;
-        Span<char> buffer = stackalloc char[2];
-        var n = new Rune(codePoint).EncodeToUtf16(buffer);
-        Replace(SelectionStart, SelectionEnd, buffer[..n]);
-    }
-
-    // Puts insert in place of text[start..end], as much of it as the limit leaves room for, with the
-    // caret after it; raises Edited when anything changed.
-    private void Replace(int start, int end, ReadOnlySpan<char> insert)
-    {
-        if (_maxLength > 0)
-        {
-            var room = _maxLength - _count + CountChars(Chars[start..end]);
-            insert = CutSpan(insert, room);
-        }
-
-        if (insert.IsEmpty && start == end)
-            return;
-        _count += CountChars(insert) - CountChars(Chars[start..end]);
-        Splice(start, end, insert);
-        Caret = _anchor = start + insert.Length;
-        Changed();
-    }
-
-    // Puts insert in place of _chars[start..end], growing the buffer when it must. What the text no
-    // longer holds is wiped, so that a password leaves no copy behind in the buffer it outgrew.
-    private void Splice(int start, int end, ReadOnlySpan<char> insert)
-    {
-        var tail = _length - end;
-        var length = start + insert.Length + tail;
-        if (length > _chars.Length)
-        {
-            var grown = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
-            _chars.AsSpan(0, start).CopyTo(grown);
-            _chars.AsSpan(end, tail).CopyTo(grown.AsSpan(start + insert.Length));
-            _chars.AsSpan().Clear();
-            _chars = grown;
-        }
-        else
-        {
-            _chars.AsSpan(end, tail).CopyTo(_chars.AsSpan(start + insert.Length));
-            if (length < _length)
-                _chars.AsSpan(length, _length - length).Clear();
-        }
-
-        insert.CopyTo(_chars.AsSpan(start));
-        _length = length;
-        _textString = null;
-    }
-
-    private void Changed()
-    {
         Refresh();
         var edited = Edited;
         if (edited is null)
@@ -469,185 +378,24 @@ public sealed class TextInput : UiElement
 #pragma warning restore CA1031
     }
 
-    private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
-
     // The text as drawn: the text itself, or as many mask characters as it has characters.
-    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _count) : Chars;
+    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _model.CharCount) : _model.Chars;
 
     private void Refresh()
     {
         _shownString = null;
-        if (!HidesText || (_mask.Length >= _count && (_mask.Length == 0 || _mask[0] == _maskCharacter)))
+        var count = _model.CharCount;
+        if (!HidesText || (_mask.Length >= count && (_mask.Length == 0 || _mask[0] == _maskCharacter)))
             return;
-        _mask = new char[Math.Max(_count, Math.Max(16, _mask.Length))];
+        _mask = new char[Math.Max(count, Math.Max(16, _mask.Length))];
         _mask.AsSpan().Fill(_maskCharacter);
     }
 
     // Index into the shown text of text index i: masking draws one mask per character.
-    private int ShownIndex(int i) => HidesText ? CountChars(Chars[..i]) : i;
-
-    private int NextBoundary(int i) =>
-        i >= _length ? _length : i + StringInfo.GetNextTextElementLength(Chars[i..]);
-
-    private int PreviousBoundary(int i)
-    {
-        if (i <= 0)
-            return 0;
-        // Two printable ASCII characters always have a boundary between them: no need to walk the text.
-        if (IsPlainAscii(_chars[i - 1]) && (i == 1 || IsPlainAscii(_chars[i - 2])))
-            return i - 1;
-        var p = 0;
-        while (true)
-        {
-            var next = NextBoundary(p);
-            if (next >= i)
-                return p;
-            p = next;
-        }
-    }
-
-    // The last character boundary at or before i.
-    private int Snap(int i)
-    {
-        i = Math.Clamp(i, 0, _length);
-        var p = 0;
-        while (p < i)
-        {
-            var next = NextBoundary(p);
-            if (next > i)
-                return p;
-            p = next;
-        }
-
-        return p;
-    }
-
-    private static bool IsPlainAscii(char c) => c is >= ' ' and < '\x7F';
-
-    // Spaces, word characters (letters, digits, marks, connectors) and everything else; a word is a
-    // run of characters of one kind, so "a.b" holds three.
-    private int KindAt(int i)
-    {
-        Rune.DecodeFromUtf16(Chars[i..], out var rune, out _);
-        if (Rune.IsWhiteSpace(rune))
-            return 0;
-        return Rune.IsLetterOrDigit(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.ConnectorPunctuation
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark ? 1 : 2;
-    }
-
-    // Ctrl+Left: back over spaces, then over the word before them.
-    private int WordLeft(int i)
-    {
-        if (_masked)
-            return 0;
-        var starts = ClusterStartsBefore(i);
-        var k = starts.Count - 1;
-        while (k >= 0 && KindAt(starts[k]) == 0)
-            k--;
-        if (k < 0)
-            return 0;
-        var kind = KindAt(starts[k]);
-        while (k > 0 && KindAt(starts[k - 1]) == kind)
-            k--;
-        return starts[k];
-    }
-
-    // Ctrl+Right: over the word at the caret, then over the spaces after it, to the next word's start.
-    private int WordRight(int i)
-    {
-        if (_masked)
-            return _length;
-        var p = i;
-        if (p < _length && KindAt(p) is var kind and not 0)
-        {
-            while (p < _length && KindAt(p) == kind)
-                p = NextBoundary(p);
-        }
-
-        while (p < _length && KindAt(p) == 0)
-            p = NextBoundary(p);
-        return p;
-    }
-
-    // The run of one kind that holds the character starting at i (the last one when i is the end).
-    private (int Start, int End) WordAt(int i)
-    {
-        if (_masked || _length == 0)
-            return (0, _length);
-        var starts = ClusterStartsBefore(_length);
-        var k = starts.BinarySearch(Math.Min(i, starts[^1]));
-        if (k < 0)
-            k = ~k - 1;
-        var kind = KindAt(starts[k]);
-        var first = k;
-        while (first > 0 && KindAt(starts[first - 1]) == kind)
-            first--;
-        var end = NextBoundary(starts[k]);
-        while (end < _length && KindAt(end) == kind)
-            end = NextBoundary(end);
-        return (starts[first], end);
-    }
-
-    // The start of every character before index i, in a list the field reuses.
-    private List<int> ClusterStartsBefore(int i)
-    {
-        _scratch.Clear();
-        for (var p = 0; p < i; p = NextBoundary(p))
-            _scratch.Add(p);
-        return _scratch;
-    }
-
-    private static int CountChars(ReadOnlySpan<char> text)
-    {
-        var n = 0;
-        foreach (var _ in text.EnumerateRunes())
-            n++;
-        return n;
-    }
-
-    // The first maxChars characters of text.
-    private static string Cut(string text, int maxChars)
-    {
-        var cut = CutSpan(text, maxChars);
-        return cut.Length == text.Length ? text : cut.ToString();
-    }
-
-    private static ReadOnlySpan<char> CutSpan(ReadOnlySpan<char> text, int maxChars)
-    {
-        if (maxChars <= 0)
-            return default;
-        var units = 0;
-        var chars = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (chars == maxChars)
-                return text[..units];
-            units += rune.Utf16SequenceLength;
-            chars++;
-        }
-
-        return text;
-    }
-
-    private static string StripControls(string text)
-    {
-        var clean = true;
-        foreach (var rune in text.EnumerateRunes())
-            clean &= !Rune.IsControl(rune) && rune != Rune.ReplacementChar;
-        if (clean)
-            return text;
-        var sb = new StringBuilder(text.Length);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (!Rune.IsControl(rune) && rune != Rune.ReplacementChar)
-                sb.Append(rune.ToString());
-        }
-
-        return sb.ToString();
-    }
+    private int ShownIndex(int i) => HidesText ? TextFieldModel.CountChars(_model.Chars[..i]) : i;
 
     /// <inheritdoc/>
     // A masked field's text stays out of any text made from it, shown or not.
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_masked ? new string(_maskCharacter, _count) : Text)}\" caret {Caret}");
+        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_model.Masked ? new string(_maskCharacter, _model.CharCount) : Text)}\" caret {Caret}");
 }
