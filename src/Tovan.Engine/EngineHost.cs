@@ -286,6 +286,7 @@ public sealed class EngineHost
                 platform.ReadInput(input);
                 Step(elapsed, input);
                 Draw(platform.BeginDraw());
+                platform.SetTextInput(Ui.TextInputRequest);
                 platform.Present();
             }
         }

@@ -49,8 +49,14 @@ public sealed class HeadlessPlatform : IPlatform
             fill(input);
     }
 
+    /// <summary>What the UI last asked of text input (<see cref="IPlatform.SetTextInput"/>).</summary>
+    public TextInputRequest TextInput { get; private set; }
+
     /// <inheritdoc/>
     public IDrawSurface BeginDraw() => Surface;
+
+    /// <inheritdoc/>
+    public void SetTextInput(in TextInputRequest request) => TextInput = request;
 
     /// <inheritdoc/>
     public void Present()

@@ -112,6 +112,11 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         set => _surface.Camera = value;
     }
 
+    /// <summary>GLFW has no way to turn an input method on or off or to place its candidate window.</summary>
+    public void SetTextInput(in TextInputRequest request)
+    {
+    }
+
     /// <inheritdoc/>
     public double WaitForNextFrame()
     {

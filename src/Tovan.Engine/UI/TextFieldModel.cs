@@ -12,7 +12,7 @@ namespace Tovan.Engine.UI;
 /// dropped, and a longer text given to <see cref="Text"/> is cut. Edits return whether they changed
 /// the text, so that the element over the model can tell its listeners.
 /// </summary>
-public sealed class TextFieldModel
+public sealed partial class TextFieldModel
 {
     // The text lives in a buffer that edits change in place; the string Text hands out is made when
     // asked for, so an edit costs the same however long the text already is.

@@ -39,6 +39,7 @@ public sealed class TextInput : UiElement
     private char[] _mask = [];
     private string? _shownString = "";
     private bool _revealed;
+    private char[] _composed = [];
     private char _maskCharacter = '*';
     private float _scroll;
     private DragUnit _dragUnit;
@@ -172,6 +173,15 @@ public sealed class TextInput : UiElement
     /// <summary>Where the text is drawn: inside the padding, left of the switch.</summary>
     private Rect Inner => new(Bounds.X + Padding, Bounds.Y, Math.Max(0, Bounds.Width - (2 * Padding) - ToggleWidth), Bounds.Height);
 
+    /// <summary>Whether an input method composes into the field; see <see cref="TextFieldModel.Composition"/>.</summary>
+    public bool IsComposing => _model.IsComposing;
+
+    /// <summary>
+    /// Where the caret was drawn last (the composition's caret while composing), in logical coordinates:
+    /// the spot the platform's input method places its candidate window by.
+    /// </summary>
+    public Rect CaretArea { get; private set; }
+
     /// <summary>Moves the caret to <paramref name="index"/> and clears the selection; the index is clamped to the text and moved back to a character boundary.</summary>
     public void MoveCaret(int index) => _model.MoveCaret(index);
 
@@ -232,6 +242,12 @@ public sealed class TextInput : UiElement
         }
     }
 
+    /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
+    internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
+
+    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    internal void EndComposition() => _model.EndComposition();
+
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
 
@@ -288,7 +304,10 @@ public sealed class TextInput : UiElement
 
         var inner = Inner;
         var y = Bounds.Y + ((Bounds.Height - FontSize) / 2);
-        var caretX = Measure(surface, Caret);
+        // An input method's composition is drawn inside the text at the caret, and the caret drawn is its own.
+        var composing = _model.IsComposing;
+        var line = composing ? ComposedLine() : Shown;
+        var caretX = composing ? MeasureShown(surface, line, Caret + _model.CompositionCaret) : Measure(surface, Caret);
 
         // Scroll only as far as keeps the caret in view, and never past the end of the text, so that
         // text under the pointer stays put while it is clicked and dragged over.
@@ -297,25 +316,34 @@ public sealed class TextInput : UiElement
             _scroll = caretX - room;
         if (caretX < _scroll)
             _scroll = caretX;
-        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(Shown, FontSize).X - room));
+        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(line, FontSize).X - room));
 
         var left = inner.X - _scroll;
+        CaretArea = new Rect(left + caretX, y, 2, FontSize);
         surface.BeginClip(inner);
-        if (focused && HasSelection)
+        if (focused && HasSelection && !composing)
         {
             // Behind the text, which keeps its colour over the light highlight.
             var anchorX = Measure(surface, Anchor);
             surface.FillRect(new Rect(left + Math.Min(anchorX, caretX), y, Math.Abs(anchorX - caretX), FontSize), SelectionColour.WithOpacity(opacity));
         }
 
-        if (Shown.Length > 0)
-            surface.DrawText(Shown, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
+        if (line.Length > 0)
+            surface.DrawText(line, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
         else if (Placeholder.Length > 0)
             surface.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, new Rgba(150, 150, 150).WithOpacity(opacity));
 
         // Blink at 1 Hz on the game clock, so that a drawn frame is the same every run.
         if (focused && Clock.GameTicks % TimeSpan.TicksPerSecond < TimeSpan.TicksPerSecond / 2)
-            surface.FillRect(new Rect(left + caretX, y, 2, FontSize), TextColour.WithOpacity(opacity));
+            surface.FillRect(CaretArea, TextColour.WithOpacity(opacity));
+        if (composing)
+        {
+            // Underlined, as GTK and browsers mark text that is not yet committed.
+            var start = Measure(surface, Caret);
+            var end = MeasureShown(surface, line, Caret + _model.Composition.Length);
+            surface.FillRect(new Rect(left + start, y + FontSize, end - start, Math.Max(1, MathF.Round(FontSize / 16))), TextColour.WithOpacity(opacity));
+        }
+
         surface.EndClip();
 
         if (HasToggle)
@@ -329,7 +357,25 @@ public sealed class TextInput : UiElement
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
-    private float Measure(IDrawSurface surface, int i) => i == 0 ? 0 : surface.MeasureText(Shown[..ShownIndex(i)], FontSize).X;
+    private float Measure(IDrawSurface surface, int i) => MeasureShown(surface, Shown, ShownIndex(i));
+
+    private float MeasureShown(IDrawSurface surface, ReadOnlySpan<char> line, int i) => i == 0 ? 0 : surface.MeasureText(line[..i], FontSize).X;
+
+    // The text with the composition at the caret, in a buffer the field reuses. A masked field never
+    // composes, so this is always the text itself around the composition.
+    private ReadOnlySpan<char> ComposedLine()
+    {
+        var text = _model.Chars;
+        var composition = _model.Composition;
+        var length = text.Length + composition.Length;
+        if (_composed.Length < length)
+            _composed = new char[Math.Max(length, 2 * _composed.Length)];
+        var caret = _model.Caret;
+        text[..caret].CopyTo(_composed);
+        composition.CopyTo(_composed.AsSpan(caret));
+        text[caret..].CopyTo(_composed.AsSpan(caret + composition.Length));
+        return _composed.AsSpan(0, length);
+    }
 
     /// <summary>
     /// The character boundary nearest the pointer and the start of the character under it, measured

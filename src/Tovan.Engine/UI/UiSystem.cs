@@ -25,6 +25,8 @@ public sealed class UiSystem
     private long _lastPressTicks;
     private System.Numerics.Vector2 _lastPressAt;
     private int _presses;
+    private TextInput? _textTarget;
+    private int _textSession;
 
     internal UiSystem(EngineHost host)
     {
@@ -43,6 +45,12 @@ public sealed class UiSystem
     /// drawn at. Until a frame is drawn, a <see cref="NullSurface"/>.
     /// </summary>
     public IDrawSurface TextMeasure { get; private set; } = new NullSurface();
+
+    /// <summary>
+    /// What the UI wants of the platform's text input, as of the last drawn frame: on for the focused text
+    /// field while input can reach it, of the password kind for a masked one, with its caret's place.
+    /// </summary>
+    public TextInputRequest TextInputRequest { get; private set; }
 
     /// <summary>The element with the keyboard focus, or null.</summary>
     public UiElement? Focused { get; private set; }
@@ -84,6 +92,12 @@ public sealed class UiSystem
             _dragged = null;
         if (ReferenceEquals(_lastPressed, element))
             _lastPressed = null;
+        if (ReferenceEquals(_textTarget, element))
+        {
+            _textTarget.EndComposition();
+            _textTarget = null;
+            _textSession++;
+        }
     }
 
     internal void Process(InputSnapshot input)
@@ -94,10 +108,14 @@ public sealed class UiSystem
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            FollowTextTarget();
             switch (e.Kind)
             {
                 case InputEventKind.Key:
                     Key(e.Key);
+                    break;
+                case InputEventKind.Composition:
+                    _textTarget?.OnComposition(e.Composition);
                     break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
@@ -119,6 +137,32 @@ public sealed class UiSystem
     {
         TextMeasure = surface;
         Draw(surface, Root, 1f);
+        FollowTextTarget();
+        TextInputRequest = _textTarget is { } field
+            ? new TextInputRequest(field.Masked ? TextInputMode.Password : TextInputMode.Text, field.CaretArea, _textSession)
+            : new TextInputRequest(TextInputMode.None, default, _textSession);
+    }
+
+    // The field that text input goes to: the focused one while input can reach it in the front screen.
+    // When that changes (the focus moved, the front screen changed), the field that had it ends its
+    // composition, and the platform is told to have the input method drop what it composes, which it may
+    // compose in a window of its own without telling us.
+    private void FollowTextTarget()
+    {
+        var target = Focused is TextInput field && field.IsActive && field.IsReachable && IsInside(field, FrontScreen) ? field : null;
+        if (ReferenceEquals(target, _textTarget))
+            return;
+        _textTarget?.EndComposition();
+        _textTarget = target;
+        _textSession++;
+    }
+
+    private void EndComposition()
+    {
+        if (_textTarget is not { IsComposing: true } field)
+            return;
+        field.EndComposition();
+        _textSession++;
     }
 
     private void Draw(IDrawSurface surface, UiElement element, float opacity)
@@ -190,6 +234,10 @@ public sealed class UiSystem
                 return;
             }
 
+            // A press in the field that is composing ends the composition before the caret moves away from it.
+            if (ReferenceEquals(field, _textTarget))
+                EndComposition();
+
             // Shift+click extends the selection of the field that already has the focus.
             field.OnPointerDown(point, presses, shift && ReferenceEquals(Focused, field));
             Focused = field;
@@ -225,6 +273,10 @@ public sealed class UiSystem
 
     private void Key(in KeyEvent key)
     {
+        // While an input method composes, its keys are its own (Enter commits, Backspace and the arrows
+        // edit the composition); a platform whose input method lets them through must not have them act twice.
+        if (key.Key != Platform.Key.Character && _textTarget is { IsComposing: true })
+            return;
         var front = FrontScreen;
         switch (key.Key)
         {
