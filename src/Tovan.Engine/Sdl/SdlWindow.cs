@@ -31,6 +31,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     private readonly GlyphAtlas _atlas;
     private readonly SdlSurface _surface;
     private readonly SdlCursors _cursors = new();
+    private readonly SdlTextInput _textInput;
     private long _lastFrame;
     private bool _open;
     private bool _shown;
@@ -49,6 +50,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
+        SdlTextInput.DrawCompositionOurselves();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             throw new InvalidOperationException("The window could not be opened (no display?): " + SDL_GetError());
@@ -78,8 +80,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             _ = SDL_SetRenderVSync(_renderer, 0);
             _ = SDL_SetWindowMinimumSize(_window, (int)MathF.Round(_options.MinimumSize.Width * Scale), (int)MathF.Round(_options.MinimumSize.Height * Scale));
             SetIcon(_options.IconPath);
-            // Text arrives as SDL's text events, never made up from key presses.
-            _ = SDL_StartTextInput(_window);
+            // Text arrives as SDL's text events, never made up from key presses, and only while a
+            // text field has the focus (SetTextInput).
+            _textInput = new SdlTextInput(_window);
             _batch = new GeometryBatch(_renderer);
             _atlas = new GlyphAtlas(_renderer, _batch, fontRead.GetAwaiter().GetResult());
         }
@@ -189,10 +192,8 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         return _surface;
     }
 
-    /// <summary>Input methods are not handled yet: text input stays on from the start.</summary>
-    public void SetTextInput(in TextInputRequest request)
-    {
-    }
+    /// <inheritdoc/>
+    public void SetTextInput(in TextInputRequest request) => _textInput.Apply(request, Letterbox, PixelRatio());
 
     /// <inheritdoc/>
     public void Present()

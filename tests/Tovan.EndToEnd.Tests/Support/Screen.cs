@@ -104,6 +104,14 @@ internal sealed class Screen
         return n[0] <= 1 && n[1] <= 1 ? null : (x + n[2], y + n[3], n[0], n[1]);
     }
 
+    /// <summary>Takes a screenshot of the whole screen, for a failure message, and returns its path.</summary>
+    public string Shot()
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        return LastShot = shot;
+    }
+
     /// <summary>Asks the window to close, as its title bar's close button does (there is no window manager to own one).</summary>
     public void Close(string title) => XWindows.RequestClose(_env["DISPLAY"], ulong.Parse(WindowId(title), CultureInfo.InvariantCulture));
 
