@@ -50,4 +50,10 @@ public enum Key
 
     /// <summary>The platform's select-all shortcut (Ctrl+A).</summary>
     SelectAll,
+
+    /// <summary>The platform's undo shortcut (Ctrl+Z).</summary>
+    Undo,
+
+    /// <summary>The platform's redo shortcut (Ctrl+Y or Ctrl+Shift+Z).</summary>
+    Redo,
 }

@@ -85,12 +85,14 @@ internal sealed class RaylibInputPump
         _ => Key.Character,
     };
 
-    /// <summary>The host's key for a clipboard or selection shortcut other than paste, or null.</summary>
+    /// <summary>The host's key for a clipboard, selection or undo shortcut other than paste, or null.</summary>
     internal static Key? Shortcut(KeyboardKey key, bool shift, bool control) => (key, shift, control) switch
     {
         (KeyboardKey.A, _, true) => Key.SelectAll,
         (KeyboardKey.C, _, true) or (KeyboardKey.Insert, false, true) => Key.Copy,
         (KeyboardKey.X, _, true) or (KeyboardKey.Delete, true, false) => Key.Cut,
+        (KeyboardKey.Z, false, true) => Key.Undo,
+        (KeyboardKey.Y, _, true) or (KeyboardKey.Z, true, true) => Key.Redo,
         _ => null,
     };
 

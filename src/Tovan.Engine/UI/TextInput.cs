@@ -216,6 +216,12 @@ public sealed class TextInput : UiElement
             case Key.SelectAll:
                 _model.SelectAll();
                 break;
+            case Key.Undo:
+                Changed(_model.Undo());
+                break;
+            case Key.Redo:
+                Changed(_model.Redo());
+                break;
             case Key.Copy:
                 if (!_model.Masked && HasSelection)
                     Host.Clipboard.SetText(SelectedText);
@@ -225,7 +231,7 @@ public sealed class TextInput : UiElement
                 if (!_model.Masked && HasSelection)
                 {
                     Host.Clipboard.SetText(SelectedText);
-                    Changed(_model.DeleteSelection());
+                    Changed(_model.CutSelection());
                 }
 
                 break;
