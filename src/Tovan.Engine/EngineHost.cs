@@ -270,7 +270,7 @@ public sealed class EngineHost
 
     /// <summary>
     /// Runs frames on <paramref name="platform"/> until it asks to close, then shuts the host down.
-    /// The calling thread becomes the main thread.
+    /// The calling thread becomes the main thread. Each frame the pointer takes the shape the UI chose.
     /// </summary>
     public void Run(IPlatform platform)
     {
@@ -285,6 +285,7 @@ public sealed class EngineHost
                 input.Clear();
                 platform.ReadInput(input);
                 Step(elapsed, input);
+                platform.SetPointerCursor(Ui.PointerCursor);
                 Draw(platform.BeginDraw());
                 platform.Present();
             }

@@ -39,6 +39,8 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
 
     public void ReadInput(InputSnapshot input) => _inner.ReadInput(input);
 
+    public void SetPointerCursor(PointerCursor cursor) => _inner.SetPointerCursor(cursor);
+
     public IDrawSurface BeginDraw()
     {
         _drawStart = Stopwatch.GetTimestamp();

@@ -25,4 +25,12 @@ public interface IPlatform
 
     /// <summary>Shows the frame drawn since <see cref="BeginDraw"/>.</summary>
     void Present();
+
+    /// <summary>
+    /// Gives the pointer the shape the UI chose for what lies under it; called once a frame, after
+    /// the frame's input, with the same shape most frames. A platform without a pointer ignores it.
+    /// </summary>
+    void SetPointerCursor(PointerCursor cursor)
+    {
+    }
 }

@@ -198,6 +198,7 @@ public sealed class TextFieldModel
     public bool Undo()
     {
         _typingRun = false;
+        LastEditRefused = false;
         if (_history.TakeUndo() is not { } step)
             return false;
         Apply(step.Start, step.Start + step.InsertedLength, step.RemovedText);
@@ -210,6 +211,7 @@ public sealed class TextFieldModel
     public bool Redo()
     {
         _typingRun = false;
+        LastEditRefused = false;
         if (_history.TakeRedo() is not { } step)
             return false;
         Apply(step.Start, step.Start + step.RemovedLength, step.InsertedText);
