@@ -285,7 +285,7 @@ public sealed class EngineHost
                 input.Clear();
                 platform.ReadInput(input);
                 Step(elapsed, input);
-                platform.SetPointerCursor(Ui.PointerCursor);
+                platform.SetCursor(Ui.PointerCursor);
                 Draw(platform.BeginDraw());
                 platform.Present();
             }

@@ -39,8 +39,6 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
 
     public void ReadInput(InputSnapshot input) => _inner.ReadInput(input);
 
-    public void SetPointerCursor(PointerCursor cursor) => _inner.SetPointerCursor(cursor);
-
     public IDrawSurface BeginDraw()
     {
         _drawStart = Stopwatch.GetTimestamp();
@@ -79,6 +77,8 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
         _previousEnd = end;
         _frames++;
     }
+
+    public void SetCursor(PointerCursor cursor) => _inner.SetCursor(cursor);
 
     public void Dispose() => _out.Dispose();
 }

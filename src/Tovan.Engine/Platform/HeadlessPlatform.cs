@@ -61,5 +61,5 @@ public sealed class HeadlessPlatform : IPlatform
     public PointerCursor PointerCursor { get; private set; }
 
     /// <inheritdoc/>
-    public void SetPointerCursor(PointerCursor cursor) => PointerCursor = cursor;
+    public void SetCursor(PointerCursor cursor) => PointerCursor = cursor;
 }

@@ -1,7 +1,7 @@
 namespace Tovan.Engine.Platform;
 
 /// <summary>
-/// What the host's main loop drives: a window and its input (the Raylib backend), or a headless stand-in.
+/// What the host's main loop drives: a window and its input (the SDL backend), or a headless stand-in.
 /// Each turn of <see cref="EngineHost.Run"/> calls, in order: <see cref="WaitForNextFrame"/>,
 /// <see cref="ReadInput"/>, the host's frame step, <see cref="BeginDraw"/>, the drawing, <see cref="Present"/>;
 /// the loop ends when <see cref="CloseRequested"/> turns true.
@@ -26,11 +26,8 @@ public interface IPlatform
     /// <summary>Shows the frame drawn since <see cref="BeginDraw"/>.</summary>
     void Present();
 
-    /// <summary>
-    /// Gives the pointer the shape the UI chose for what lies under it; called once a frame, after
-    /// the frame's input, with the same shape most frames. A platform without a pointer ignores it.
-    /// </summary>
-    void SetPointerCursor(PointerCursor cursor)
+    /// <summary>Gives the pointer <paramref name="cursor"/>'s shape while it is over the window; a platform without a pointer ignores it.</summary>
+    void SetCursor(PointerCursor cursor)
     {
     }
 }

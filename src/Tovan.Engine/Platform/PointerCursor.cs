@@ -1,14 +1,14 @@
 namespace Tovan.Engine.Platform;
 
-/// <summary>The pointer's shape, which the UI picks for what lies under it.</summary>
+/// <summary>The pointer's shape, which tells the user what a press there would do.</summary>
 public enum PointerCursor
 {
-    /// <summary>The platform's usual arrow.</summary>
-    Default,
+    /// <summary>The ordinary arrow.</summary>
+    Arrow,
 
-    /// <summary>The I-beam, over text that a press places the caret in.</summary>
-    Text,
+    /// <summary>The text cursor, over text that can be edited or selected.</summary>
+    IBeam,
 
-    /// <summary>The pointing hand, over what a click presses.</summary>
+    /// <summary>The pointing hand, over buttons, links and switches.</summary>
     Hand,
 }

@@ -29,6 +29,7 @@ public sealed class UiSystem
     private int _presses;
     private CanvasGroup? _front;
     private System.Numerics.Vector2 _pointer;
+    private bool _spacePressed;
 
     internal UiSystem(EngineHost host)
     {
@@ -71,12 +72,12 @@ public sealed class UiSystem
         get
         {
             if (_dragged is not null)
-                return PointerCursor.Text;
+                return PointerCursor.IBeam;
             return Hovered switch
             {
-                TextInput input => input.IsOnToggle(_pointer) ? PointerCursor.Hand : PointerCursor.Text,
+                TextInput input => input.IsOnToggle(_pointer) ? PointerCursor.Hand : PointerCursor.IBeam,
                 Button { Interactable: true } => PointerCursor.Hand,
-                _ => PointerCursor.Default,
+                _ => PointerCursor.Arrow,
             };
         }
     }
@@ -161,6 +162,7 @@ public sealed class UiSystem
         }
 
         FollowFrontScreen();
+        _spacePressed = false;
         _pointer = input.Pointer;
         Hovered = HitTest(_pointer) is { TakesPointer: true } hovered and not CanvasGroup ? hovered : null;
     }
@@ -325,6 +327,10 @@ public sealed class UiSystem
 
     private void Key(in KeyEvent key)
     {
+        var echo = _spacePressed && key.Key == Platform.Key.Character && key.CodePoint == ' ';
+        _spacePressed = false;
+        if (echo)
+            return;
         var front = FrontScreen;
         var focused = Focused is { } f && f.IsActive && f.IsReachable && IsInside(f, front) ? f : null;
         switch (key.Key)
@@ -332,7 +338,9 @@ public sealed class UiSystem
             case Platform.Key.Tab:
                 MoveFocus(front, key.Shift ? -1 : 1);
                 return;
-            case Platform.Key.Enter or Platform.Key.Character when focused is Button button && (key.Key == Platform.Key.Enter || key.CodePoint == ' '):
+            case Platform.Key.Enter or Platform.Key.Space when focused is Button button:
+                // The space the same key may type next is the press's, not text for what the click focused.
+                _spacePressed = key.Key == Platform.Key.Space;
                 button.Click();
                 return;
             case Platform.Key.Enter:

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>Settings that native libraries read from the C environment before the window opens.</summary>
 internal static partial class NativeEnvironment

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>
-/// Caps the frame rate by sleeping until the next frame's deadline. raylib's own cap finishes every
-/// frame with a busy-wait, which keeps a core warm while the window idles; a real sleep does not.
+/// Caps the frame rate: the time until the next frame is spent in a wait that input wakes (the
+/// window's event wait), so that every event is taken in as it arrives and none waits for the frame.
 /// Deadlines advance by whole periods so that the average rate stays on target even though each
-/// sleep may overshoot by a fraction of a millisecond.
+/// wait may overshoot by a fraction of a millisecond.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -22,10 +22,11 @@ internal sealed class FramePacer
     }
 
     /// <summary>
-    /// Sleeps in slices of at most <paramref name="slice"/> (<see cref="Timeout.InfiniteTimeSpan"/>
-    /// for one sleep), calling <paramref name="betweenSlices"/> after each.
+    /// Calls <paramref name="waitUpTo"/> with the whole milliseconds left (rounded up: a wait of zero
+    /// would only turn this into a spin) until the next frame is due; it may return early, when an
+    /// event arrived, and is then called again with what is left.
     /// </summary>
-    public void WaitForNextFrame(TimeSpan slice, Action? betweenSlices)
+    public void WaitForNextFrame(Action<int> waitUpTo)
     {
         while (true)
         {
@@ -35,10 +36,7 @@ internal sealed class FramePacer
                 break;
             }
 
-            // Whole milliseconds, rounded up: a sleep of zero would only yield and turn this into a spin.
-            var next = slice == Timeout.InfiniteTimeSpan || remaining < slice ? remaining : slice;
-            Thread.Sleep((int)Math.Ceiling(next.TotalMilliseconds));
-            betweenSlices?.Invoke();
+            waitUpTo((int)Math.Ceiling(remaining.TotalMilliseconds));
         }
 
         var now = Stopwatch.GetTimestamp();

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tovan.Tests.Shared;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 /// <summary>A private X server for window tests, on a display number it picks itself.</summary>
 internal sealed partial class XvfbDisplay : IDisposable
@@ -18,7 +18,7 @@ internal sealed partial class XvfbDisplay : IDisposable
     public static XvfbDisplay Start(int width, int height) => new(XvfbServer.Start(width, height));
 
     /// <summary>
-    /// Points this process's native code at the display. raylib opens its X connection from the C
+    /// Points this process's native code at the display. SDL opens its X connection from the C
     /// environment, which <see cref="Environment.SetEnvironmentVariable(string, string)"/> does not change.
     /// </summary>
     public void UseInThisProcess()

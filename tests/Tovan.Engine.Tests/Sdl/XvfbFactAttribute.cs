@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 /// <summary>A test that needs a real X server; skipped, saying why, only where Xvfb is not installed.</summary>
 internal sealed class XvfbFactAttribute : FactAttribute

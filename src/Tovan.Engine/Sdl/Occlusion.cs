@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// Drops the parts of fills that a later opaque fill paints over. A software rasteriser shades and

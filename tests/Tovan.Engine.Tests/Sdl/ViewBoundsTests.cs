@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 public sealed class ViewBoundsTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// Fits a fixed logical layout into a window of any size: uniform scale, centred, with bars on the

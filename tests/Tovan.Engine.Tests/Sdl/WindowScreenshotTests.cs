@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tovan.Engine.Platform;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 using Tovan.Engine.UI;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 /// <summary>The real window under a private Xvfb, driven with xdotool and read back with ImageMagick.</summary>
 [Collection(WindowCollection.Name)]
@@ -33,16 +33,16 @@ public sealed class WindowScreenshotTests
 
         Screenshot shot;
         Letterbox box;
-        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan window test" }))
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = "Tovan window test" }))
         {
             var loop = new WindowLoop(host, window);
             loop.Frames(10);
             box = window.Letterbox;
-            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            var windowPos = window.Position;
             var fieldCentre = box.ToScreen(new Vector2(FieldBounds.X + 100, FieldBounds.Y + (FieldBounds.Height / 2))) + windowPos;
 
             // The click goes through the letterbox mapping and focuses the field; the typing goes
-            // through raylib's character queue.
+            // through SDL's text input.
             loop.While(display.Start(xdotool, "mousemove", Px(fieldCentre.X), Px(fieldCentre.Y), "click", "1"));
             loop.Frames(3);
             Assert.True(field.IsFocused, "the click did not focus the field");
@@ -51,14 +51,14 @@ public sealed class WindowScreenshotTests
             // Characters missing from the keymap (these two) xdotool types by remapping a spare key,
             // which races with the window reading the map; they come in by paste instead, which also
             // puts glyphs into the atlas that no text drawn so far has needed.
-            RaylibWindow.SetClipboard("帳號");
+            SdlWindow.SetClipboard("帳號");
             loop.While(display.Start(xdotool, "keydown", "ctrl", "sleep", "0.1", "key", "v", "sleep", "0.1", "keyup", "ctrl"));
             loop.Frames(3);
             Assert.Equal("tovan 帳號", field.Text);
 
             shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
 
-            // raylib queues only first presses; a held Backspace must keep deleting as the key repeats.
+            // A held Backspace must keep deleting as the key repeats.
             loop.While(display.Start(xdotool, "keydown", "BackSpace", "sleep", "1.5", "keyup", "BackSpace"));
             loop.Frames(3);
             Assert.True(field.Text.Length <= "tovan 帳號".Length - 3, $"a held Backspace left '{field.Text}'");
@@ -105,13 +105,13 @@ public sealed class WindowScreenshotTests
 
         Screenshot shot;
         Letterbox box;
-        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = title, Bars = 0x600060 }))
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title, Bars = 0x600060 }))
         {
             var loop = new WindowLoop(host, window);
             loop.Frames(5);
             var id = display.Output(xdotool, "search", "--name", title).Trim();
             loop.While(display.Start(xdotool, "windowsize", id, "960", "500"));
-            for (var i = 0; i < 120 && Raylib_cs.Raylib.GetScreenWidth() != 960; i++)
+            for (var i = 0; i < 120 && window.PixelSize.Width != 960; i++)
             {
                 loop.Frames(1);
             }
@@ -122,7 +122,7 @@ public sealed class WindowScreenshotTests
             Assert.Equal(0.625f, box.Scale, 3);
             Assert.Equal((960 - 300) / 2, box.OffsetX);
 
-            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            var windowPos = window.Position;
             var target = box.ToScreen(new Vector2(PasswordBounds.X + 40, PasswordBounds.Y + (PasswordBounds.Height / 2))) + windowPos;
             loop.While(display.Start(xdotool, "mousemove", Px(target.X), Px(target.Y), "click", "1"));
             loop.Frames(3);
@@ -178,12 +178,12 @@ public sealed class WindowScreenshotTests
             }));
         }
 
-        using (var window = new RaylibWindow(new RaylibWindowOptions { Title = "Tovan one-poll test" }))
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = "Tovan one-poll test" }))
         {
             var loop = new WindowLoop(host, window);
             loop.Frames(5);
             var box = window.Letterbox;
-            var windowPos = Raylib_cs.Raylib.GetWindowPosition();
+            var windowPos = window.Position;
             string[] At(float x, float y)
             {
                 var p = box.ToScreen(new Vector2(x, y)) + windowPos;
@@ -231,7 +231,7 @@ public sealed class WindowScreenshotTests
     }
 
     /// <summary>The host's frame loop, run by hand so that the test can act between frames.</summary>
-    private sealed class WindowLoop(EngineHost host, RaylibWindow window)
+    private sealed class WindowLoop(EngineHost host, SdlWindow window)
     {
         private readonly InputSnapshot _input = new();
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovan.Engine.Platform;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>What a 2D draw call leaves to be drawn at the end of the frame.</summary>
 internal enum DrawKind

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
-/// <summary>The atlas needs a GL context, so these run in a window under Xvfb.</summary>
+/// <summary>The atlas needs a renderer, so these run in a window under Xvfb.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GlyphAtlasTests
 {
@@ -12,10 +12,10 @@ public sealed class GlyphAtlasTests
     {
         using var display = XvfbDisplay.Start(640, 480);
         display.UseInThisProcess();
-        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 240, Height = 400 });
-        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", RaylibWindow.BundledFontFile));
+        using var window = new SdlWindow(new SdlWindowOptions { Width = 240, Height = 400, MinimumSize = (120, 200) });
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", SdlWindow.BundledFontFile));
         // Room for about sixteen CJK glyphs at 40 px.
-        using var atlas = new GlyphAtlas(font, size: 128);
+        using var atlas = window.CreateAtlas(font, size: 128);
 
         atlas.Ensure("帳號", 40);
         Assert.Equal(2, atlas.GlyphCount);
@@ -30,7 +30,7 @@ public sealed class GlyphAtlasTests
 
         window.BeginDraw();
         var width = atlas.Measure(second, 40);
-        var pen = atlas.Draw(second, Vector2.Zero, 40, Raylib_cs.Color.White);
+        var pen = atlas.Draw(second, Vector2.Zero, 40, new Tovan.Engine.Platform.Rgba(255, 255, 255));
         window.Present();
 
         Assert.Equal(1, atlas.Resets);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The window pixels a mesh can cover, found by projecting the corners of its unit box. The 3D pass

@@ -1,4 +1,4 @@
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 /// <summary>An RGB picture of the whole X screen, taken with ImageMagick's import.</summary>
 internal sealed class Screenshot

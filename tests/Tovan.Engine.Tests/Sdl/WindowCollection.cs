@@ -1,7 +1,7 @@
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 /// <summary>
-/// raylib holds one window per process, and a window test makes its host the current one: such tests
+/// SDL wants one window at a time on one thread, and a window test makes its host the current one: such tests
 /// run alone, after the others.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tovan.Engine.Platform;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 
-namespace Tovan.Engine.Tests.Raylib;
+namespace Tovan.Engine.Tests.Sdl;
 
 public sealed class OcclusionTests
 {

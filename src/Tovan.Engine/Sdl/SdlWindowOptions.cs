@@ -1,16 +1,22 @@
-namespace Tovan.Engine.Raylib;
+namespace Tovan.Engine.Sdl;
 
 /// <summary>How the window starts; every member has a usable default.</summary>
-public sealed record RaylibWindowOptions
+public sealed record SdlWindowOptions
 {
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Tovan";
 
-    /// <summary>Initial width of the window in pixels; the layout is scaled to whatever size it gets.</summary>
+    /// <summary>Initial width of the window in logical pixels; the layout is scaled to whatever size it gets.</summary>
     public int Width { get; init; } = 480;
 
-    /// <summary>Initial height of the window in pixels.</summary>
+    /// <summary>Initial height of the window in logical pixels.</summary>
     public int Height { get; init; } = 800;
+
+    /// <summary>
+    /// The smallest the window can be made, in logical pixels (times the content scale it opens at):
+    /// below about this the sign-in card no longer reads.
+    /// </summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (360, 600);
 
     /// <summary>The frame cap.</summary>
     public int FramesPerSecond { get; init; } = 60;
@@ -21,11 +27,11 @@ public sealed record RaylibWindowOptions
     /// <summary>Colour of the logical area behind the 3D view and the UI, as 0xRRGGBB.</summary>
     public int Background { get; init; } = 0x20242C;
 
-    /// <summary>Colour of the bars beside a layout that does not fill the window, as 0xRRGGBB.</summary>
-    public int Bars { get; init; } = 0x000000;
-
-    /// <summary>Whether raylib's own log goes to the console; off by default, it reports every texture it loads.</summary>
-    public bool NativeLog { get; init; }
+    /// <summary>
+    /// Colour of the bars beside a layout that does not fill the window, as 0xRRGGBB; null for
+    /// <see cref="Background"/>, so that the layout seems to extend to the window's edges.
+    /// </summary>
+    public int? Bars { get; init; }
 
     /// <summary>
     /// How many window pixels a logical pixel takes at the start: the window opens at
