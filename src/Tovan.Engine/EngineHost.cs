@@ -243,6 +243,8 @@ public sealed class EngineHost
 
             Routines.Tick();
             Context.Drain();
+            // A screen that a routine or a reply showed takes the focus within the frame that showed it.
+            Ui.EndFrame();
         }
         finally
         {

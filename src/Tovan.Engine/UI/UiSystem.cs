@@ -167,10 +167,10 @@ public sealed class UiSystem
         Hovered = HitTest(_pointer) is { TakesPointer: true } hovered and not CanvasGroup ? hovered : null;
     }
 
+    internal void EndFrame() => FollowFrontScreen();
+
     internal void Draw(IDrawSurface surface)
     {
-        // What a routine or a reply showed since the frame's input is drawn with its focus.
-        FollowFrontScreen();
         TextMeasure = surface;
         Draw(surface, Root, 1f);
     }
