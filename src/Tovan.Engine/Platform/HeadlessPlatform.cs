@@ -62,4 +62,10 @@ public sealed class HeadlessPlatform : IPlatform
     public void Present()
     {
     }
+
+    /// <summary>The pointer's shape the host last asked for.</summary>
+    public PointerCursor PointerCursor { get; private set; }
+
+    /// <inheritdoc/>
+    public void SetCursor(PointerCursor cursor) => PointerCursor = cursor;
 }

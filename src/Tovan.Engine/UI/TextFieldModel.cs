@@ -8,9 +8,13 @@ namespace Tovan.Engine.UI;
 /// selection and the rules that move them. The caret and both ends of the selection sit on boundaries
 /// between user-perceived characters: never inside a surrogate pair or a combining sequence. A masked
 /// text counts as one word, so that word moves give nothing away about where its spaces are.
-/// <see cref="MaxLength"/>, when above 0, caps the text at that many characters: input beyond it is
-/// dropped, and a longer text given to <see cref="Text"/> is cut. Edits return whether they changed
-/// the text, so that the element over the model can tell its listeners.
+/// <see cref="MaxLength"/>, when above 0, caps the text at that many characters: an edit that would
+/// take the text beyond it is refused whole (a paste that does not fit changes nothing, and
+/// <see cref="LastEditRefused"/> says so), while a longer text given to <see cref="Text"/> is cut.
+/// Edits return whether they changed the text, so that the element over the model can tell its
+/// listeners. Edits are undone and redone in steps (<see cref="Undo"/>, <see cref="Redo"/>): a run of
+/// typed characters is one step, and a paste, a cut or a deletion another. A masked text keeps no
+/// history, so that nothing of an earlier password stays behind in it.
 /// </summary>
 public sealed partial class TextFieldModel
 {
@@ -23,6 +27,10 @@ public sealed partial class TextFieldModel
     private int _anchor;
     private int _maxLength;
     private readonly List<int> _scratch = [];
+    private readonly EditHistory _history = new();
+
+    // Whether the next typed character may join the newest step: nothing but typing happened since it.
+    private bool _typingRun;
 
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
@@ -36,11 +44,18 @@ public sealed partial class TextFieldModel
             _textString = text;
             _count = CountChars(text);
             Caret = _anchor = _length;
+            LastEditRefused = false;
+            // A text set from outside starts afresh: undo never brings back what a screen cleared.
+            _history.Clear();
+            _typingRun = false;
         }
     }
 
     /// <summary>The text as it sits in the buffer, valid until the next edit.</summary>
     public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    /// <summary>The whole buffer, past the text's end too: what a memory dump of the field would find.</summary>
+    internal char[] Storage => _chars;
 
     /// <summary>The text's length in UTF-16 code units.</summary>
     public int Length => _length;
@@ -77,15 +92,39 @@ public sealed partial class TextFieldModel
         }
     }
 
-    /// <summary>Whether the text is a secret: it counts as one word.</summary>
-    public bool Masked { get; set; }
+    /// <summary>Whether the text is a secret: it counts as one word and keeps no undo history.</summary>
+    public bool Masked
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value)
+                _history.Clear();
+            _typingRun = false;
+        }
+    }
+
+    /// <summary>Whether the latest edit was refused because its result would not fit <see cref="MaxLength"/>.</summary>
+    public bool LastEditRefused { get; private set; }
+
+    /// <summary>Whether <see cref="Undo"/> has a step to undo.</summary>
+    public bool CanUndo => _history.CanUndo;
+
+    /// <summary>Whether <see cref="Redo"/> has an undone step to redo.</summary>
+    public bool CanRedo => _history.CanRedo;
 
     /// <summary>Moves the caret to <paramref name="index"/> and clears the selection; the index is clamped to the text and moved back to a character boundary.</summary>
-    public void MoveCaret(int index) => Caret = _anchor = Snap(index);
+    public void MoveCaret(int index)
+    {
+        _typingRun = false;
+        Caret = _anchor = Snap(index);
+    }
 
     /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/>, each clamped and moved back to a character boundary.</summary>
     public void Select(int anchor, int caret)
     {
+        _typingRun = false;
         _anchor = Snap(anchor);
         Caret = Snap(caret);
     }
@@ -93,6 +132,7 @@ public sealed partial class TextFieldModel
     /// <summary>Selects the whole text, the caret at its end.</summary>
     public void SelectAll()
     {
+        _typingRun = false;
         _anchor = 0;
         Caret = _length;
     }
@@ -103,6 +143,7 @@ public sealed partial class TextFieldModel
     /// </summary>
     internal void MoveTo(int index, bool extend)
     {
+        _typingRun = false;
         Caret = index;
         if (!extend)
             _anchor = index;
@@ -121,7 +162,7 @@ public sealed partial class TextFieldModel
     {
         ArgumentNullException.ThrowIfNull(text);
         var clean = StripControls(text);
-        return clean.Length > 0 && Replace(SelectionStart, SelectionEnd, clean);
+        return clean.Length > 0 && Replace(SelectionStart, SelectionEnd, clean, EditKind.Paste);
     }
 
     /// <summary>Types one character at the caret, or in place of the selection; a control character or an invalid code point changes nothing.</summary>
@@ -131,46 +172,91 @@ public sealed partial class TextFieldModel
             return false;
         Span<char> buffer = stackalloc char[2];
         var n = new Rune(codePoint).EncodeToUtf16(buffer);
-        return Replace(SelectionStart, SelectionEnd, buffer[..n]);
+        return Replace(SelectionStart, SelectionEnd, buffer[..n], EditKind.Typing);
     }
 
     /// <summary>Backspace: the selection, else the character (with <paramref name="word"/>, the word) before the caret.</summary>
     public bool DeleteBackward(bool word)
     {
         if (HasSelection)
-            return DeleteSelection();
-        return Caret > 0 && Replace(word ? WordLeft(Caret) : PreviousBoundary(Caret), Caret, default);
+            return Replace(SelectionStart, SelectionEnd, default, EditKind.Deletion);
+        return Caret > 0 && Replace(word ? WordLeft(Caret) : PreviousBoundary(Caret), Caret, default, EditKind.Deletion);
     }
 
     /// <summary>Delete: the selection, else the character (with <paramref name="word"/>, the word) after the caret.</summary>
     public bool DeleteForward(bool word)
     {
         if (HasSelection)
-            return DeleteSelection();
-        return Caret < _length && Replace(Caret, word ? WordRight(Caret) : NextBoundary(Caret), default);
+            return Replace(SelectionStart, SelectionEnd, default, EditKind.Deletion);
+        return Caret < _length && Replace(Caret, word ? WordRight(Caret) : NextBoundary(Caret), default, EditKind.Deletion);
     }
 
-    /// <summary>Removes the selected text.</summary>
-    public bool DeleteSelection() => Replace(SelectionStart, SelectionEnd, default);
+    /// <summary>Cuts the selected text: the caller has put it on the clipboard.</summary>
+    public bool CutSelection() => Replace(SelectionStart, SelectionEnd, default, EditKind.Cut);
+
+    /// <summary>Takes back the newest step, restoring the text and the selection from before it.</summary>
+    public bool Undo()
+    {
+        _typingRun = false;
+        LastEditRefused = false;
+        if (_history.TakeUndo() is not { } step)
+            return false;
+        Apply(step.Start, step.Start + step.InsertedLength, step.RemovedText);
+        _anchor = step.AnchorBefore;
+        Caret = step.CaretBefore;
+        return true;
+    }
+
+    /// <summary>Makes the newest undone step again, the caret after what it put in.</summary>
+    public bool Redo()
+    {
+        _typingRun = false;
+        LastEditRefused = false;
+        if (_history.TakeRedo() is not { } step)
+            return false;
+        Apply(step.Start, step.Start + step.RemovedLength, step.InsertedText);
+        return true;
+    }
 
     /// <summary>
     /// Puts <paramref name="insert"/> in place of text[<paramref name="start"/>..<paramref name="end"/>],
-    /// as much of it as the limit leaves room for, with the caret after it; returns whether anything changed.
+    /// with the caret after it, and records the step; an edit whose result would not fit the limit
+    /// changes nothing. Returns whether anything changed.
     /// </summary>
-    internal bool Replace(int start, int end, ReadOnlySpan<char> insert)
+    internal bool Replace(int start, int end, ReadOnlySpan<char> insert, EditKind kind)
     {
-        if (_maxLength > 0)
+        var inserted = CountChars(insert);
+        var removed = CountChars(Chars[start..end]);
+        LastEditRefused = _maxLength > 0 && inserted > 0 && _count - removed + inserted > _maxLength;
+        if (LastEditRefused || (insert.IsEmpty && start == end))
         {
-            var room = _maxLength - _count + CountChars(Chars[start..end]);
-            insert = CutSpan(insert, room);
+            _typingRun = false;
+            return false;
         }
 
-        if (insert.IsEmpty && start == end)
-            return false;
+        Record(start, end, insert, kind);
+        Apply(start, end, insert);
+        return true;
+    }
+
+    private void Record(int start, int end, ReadOnlySpan<char> insert, EditKind kind)
+    {
+        if (Masked)
+            return;
+        var last = _history.Last;
+        var joins = kind == EditKind.Typing && _typingRun && last is { Kind: EditKind.Typing }
+            && start == end && start == last.Start + last.InsertedLength;
+        if (!joins)
+            last = _history.Push(kind, start, Chars[start..end], _anchor, Caret);
+        last!.AppendInserted(insert);
+        _typingRun = kind == EditKind.Typing;
+    }
+
+    private void Apply(int start, int end, ReadOnlySpan<char> insert)
+    {
         _count += CountChars(insert) - CountChars(Chars[start..end]);
         Splice(start, end, insert);
         Caret = _anchor = start + insert.Length;
-        return true;
     }
 
     /// <summary>The boundary after the character that starts at <paramref name="i"/>; the text's end at or past it.</summary>

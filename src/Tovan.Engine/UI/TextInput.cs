@@ -18,7 +18,8 @@ namespace Tovan.Engine.UI;
 /// <see cref="Model"/>; the field draws it and maps keys and the pointer to it. In masked mode
 /// (passwords) every character shows as <see cref="MaskCharacter"/>, the text counts as one word, and
 /// copying and cutting do nothing; <see cref="RevealToggle"/> adds a switch at the right edge that
-/// shows the text while it is on.
+/// shows the text while it is on. Under the field, while it has the focus, a short notice says why
+/// input was refused (<see cref="LimitNotice"/>), or that Caps Lock is on over a masked field.
 /// </summary>
 public sealed class TextInput : UiElement
 {
@@ -30,8 +31,17 @@ public sealed class TextInput : UiElement
     /// <summary>Caption of the switch while the text is shown: "hide".</summary>
     public const string HideCaption = "隱藏";
 
+    /// <summary>The notice under a focused masked field while Caps Lock is on.</summary>
+    public const string CapsLockNotice = "大寫鎖定已開啟";
+
+    // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
+    private const float MinCaptionSize = 16;
+    private const float MinToggleSide = 32;
+
     private static readonly Rgba FocusColour = new(52, 120, 246);
     private static readonly Rgba SelectionColour = new(179, 212, 252);
+    private static readonly Rgba HoverBorder = new(120, 120, 120);
+    private static readonly Rgba ToggleHover = new(52, 120, 246, 36);
 
     private readonly TextFieldModel _model = new();
 
@@ -45,6 +55,8 @@ public sealed class TextInput : UiElement
     private DragUnit _dragUnit;
     private int _dragStart;
     private int _dragEnd;
+    private bool _refused;
+    private string _limitNotice = "";
 
     private enum DragUnit
     {
@@ -63,6 +75,7 @@ public sealed class TextInput : UiElement
         set
         {
             _model.Text = value;
+            _refused = false;
             Refresh();
         }
     }
@@ -92,9 +105,29 @@ public sealed class TextInput : UiElement
         set
         {
             _model.MaxLength = value;
+            _refused = false;
+            _limitNotice = _model.MaxLength > 0 ? string.Create(CultureInfo.InvariantCulture, $"最多 {_model.MaxLength} 個字元") : "";
             Refresh();
         }
     }
+
+    /// <summary>What the notice under the field says when input would go past <see cref="MaxLength"/>: "at most N characters".</summary>
+    public string LimitNotice => _limitNotice;
+
+    /// <summary>
+    /// The notice shown under the field now, or empty: <see cref="LimitNotice"/> after input was
+    /// refused, until the next edit or until the focus leaves, else <see cref="CapsLockNotice"/> while a
+    /// focused masked field has Caps Lock on.
+    /// </summary>
+    public string Notice => _refused ? _limitNotice
+        : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
+        : "";
+
+    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    public float NoticeSize { get; set; } = 16;
+
+    /// <summary>The notice's colour.</summary>
+    public Rgba NoticeColour { get; set; } = new(196, 43, 28);
 
     /// <summary>Whether the text shows as mask characters.</summary>
     public bool Masked
@@ -166,9 +199,12 @@ public sealed class TextInput : UiElement
     private bool HasToggle => _model.Masked && RevealToggle;
 
     // Two CJK glyphs at the caption's size with the padding either side.
-    private float ToggleWidth => HasToggle ? MathF.Ceiling((2 * CaptionSize) + (2 * Padding)) : 0;
+    private float ToggleWidth => HasToggle ? MathF.Max(MinToggleSide, MathF.Ceiling((2 * CaptionSize) + (2 * Padding))) : 0;
 
-    private float CaptionSize => MathF.Round(FontSize * 0.7f);
+    private float CaptionSize => MathF.Max(MinCaptionSize, MathF.Round(FontSize * 0.7f));
+
+    /// <summary>The show-password switch's hit area; empty without the switch.</summary>
+    public Rect ToggleArea => HasToggle ? new Rect(Bounds.Right - ToggleWidth, Bounds.Y, ToggleWidth, Bounds.Height) : default;
 
     /// <summary>Where the text is drawn: inside the padding, left of the switch.</summary>
     private Rect Inner => new(Bounds.X + Padding, Bounds.Y, Math.Max(0, Bounds.Width - (2 * Padding) - ToggleWidth), Bounds.Height);
@@ -192,7 +228,7 @@ public sealed class TextInput : UiElement
     public void SelectAll() => _model.SelectAll();
 
     /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
-    public void Insert(string text) => Changed(_model.Insert(text));
+    public void Insert(string text) => Edit(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
     {
@@ -200,16 +236,16 @@ public sealed class TextInput : UiElement
         switch (key.Key)
         {
             case Key.Character:
-                Changed(_model.InsertCodePoint(key.CodePoint));
+                Edit(_model.InsertCodePoint(key.CodePoint));
                 break;
             case Key.Paste when key.Text is not null:
                 Insert(key.Text);
                 break;
             case Key.Backspace:
-                Changed(_model.DeleteBackward(key.Control));
+                Edit(_model.DeleteBackward(key.Control));
                 break;
             case Key.Delete:
-                Changed(_model.DeleteForward(key.Control));
+                Edit(_model.DeleteForward(key.Control));
                 break;
             case Key.Left:
                 _model.MoveLeft(key.Control, extend);
@@ -226,6 +262,12 @@ public sealed class TextInput : UiElement
             case Key.SelectAll:
                 _model.SelectAll();
                 break;
+            case Key.Undo:
+                Edit(_model.Undo());
+                break;
+            case Key.Redo:
+                Edit(_model.Redo());
+                break;
             case Key.Copy:
                 if (!_model.Masked && HasSelection)
                     Host.Clipboard.SetText(SelectedText);
@@ -235,7 +277,7 @@ public sealed class TextInput : UiElement
                 if (!_model.Masked && HasSelection)
                 {
                     Host.Clipboard.SetText(SelectedText);
-                    Changed(_model.DeleteSelection());
+                    Edit(_model.CutSelection());
                 }
 
                 break;
@@ -299,7 +341,8 @@ public sealed class TextInput : UiElement
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {
         surface.FillRect(Bounds, Background.WithOpacity(opacity));
-        var border = focused ? FocusColour : new Rgba(170, 170, 170);
+        var hovered = IsHovered;
+        var border = focused ? FocusColour : hovered ? HoverBorder : new Rgba(170, 170, 170);
         surface.DrawRectOutline(Bounds, focused ? 2 : 1, border.WithOpacity(opacity));
 
         var inner = Inner;
@@ -351,9 +394,15 @@ public sealed class TextInput : UiElement
             var caption = _revealed ? HideCaption : RevealCaption;
             var size = CaptionSize;
             var width = surface.MeasureText(caption, size).X;
-            var area = new Rect(Bounds.Right - ToggleWidth, Bounds.Y, ToggleWidth, Bounds.Height);
+            var area = ToggleArea;
+            if (hovered && IsOnToggle(Host.Ui.PointerAt))
+                surface.FillRect(new Rect(area.X + 2, area.Y + 2, area.Width - 4, area.Height - 4), ToggleHover.WithOpacity(opacity));
             surface.DrawText(caption, new Vector2(area.X + ((area.Width - width) / 2), Bounds.Y + ((Bounds.Height - size) / 2)), size, FocusColour.WithOpacity(opacity));
         }
+
+        var notice = focused ? Notice : "";
+        if (notice.Length > 0)
+            surface.DrawText(notice, new Vector2(Bounds.X + 2, Bounds.Bottom + 3), NoticeSize, NoticeColour.WithOpacity(opacity));
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
@@ -404,8 +453,11 @@ public sealed class TextInput : UiElement
         return (nearest, under);
     }
 
-    private void Changed(bool changed)
+    internal override void OnFocusLost() => _refused = false;
+
+    private void Edit(bool changed)
     {
+        _refused = _model.LastEditRefused;
         if (!changed)
             return;
         Refresh();
