@@ -27,6 +27,9 @@ public sealed unsafe class SdlEventPumpTests
         { "text:ab down:backspace text:台北 text:e\u0301", "a b Backspace 台 北 e \u0301" },
         // Control characters and malformed UTF-8 never type.
         { "text:\t text:bad", "" },
+        // An input method's composition comes between the keys and text around it, its caret counted in
+        // characters by SDL and in UTF-16 by the host; an empty one ends it before the commit's text.
+        { "down:tab edit:ㄋ|1 edit:𠮷ㄋ|1 edit:𠮷好|-1 edit:|0 text:𠮷好 down:enter", "Tab compose[ㄋ|1] compose[𠮷ㄋ|2] compose[𠮷好|3] compose[|0] 𠮷 好 Enter" },
     };
 
     [Theory]
@@ -99,6 +102,17 @@ public sealed unsafe class SdlEventPumpTests
                 b.button.down = down;
                 (b.button.x, b.button.y) = (bx, by);
                 pump.Handle(b);
+                break;
+            case "edit":
+                var bar = arg.LastIndexOf('|');
+                fixed (byte* utf8 = (byte[])[.. Encoding.UTF8.GetBytes(arg[..bar]), 0])
+                {
+                    var edit = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_TEXT_EDITING };
+                    edit.edit.text = utf8;
+                    edit.edit.start = int.Parse(arg[(bar + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                    pump.Handle(edit);
+                }
+
                 break;
             case "text":
                 // "bad" stands for a byte sequence that is not UTF-8.
