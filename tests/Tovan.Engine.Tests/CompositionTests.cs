@@ -272,6 +272,28 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void The_caret_area_follows_the_field_when_the_layout_moves_it_and_when_its_text_scrolls()
+    {
+        Rect Drawn()
+        {
+            _ui.T.Host.Draw(new RecordingSurface());
+            return _ui.Ui.TextInputRequest.Caret;
+        }
+
+        Play("ab");
+        Assert.Equal(new Rect(TextLeft + (2 * Glyph), 113, 2, 24), Drawn());
+
+        _field.Bounds = FieldBounds with { X = 10, Y = 400 };
+        Assert.Equal(new Rect(10 + 8 + (2 * Glyph), 413, 2, 24), Drawn());
+
+        // Far more text than the field shows: the caret stays at the inner right edge, where it is drawn.
+        _field.Bounds = FieldBounds;
+        Play(new string('x', 60));
+        var caret = Drawn();
+        Assert.InRange(caret.X, FieldBounds.Right - 8 - 2 - 0.01f, FieldBounds.Right - 8);
+    }
+
+    [Fact]
     public void The_loop_hands_the_platform_the_caret_of_each_drawn_frame()
     {
         var platform = new HeadlessPlatform(frameLimit: 3);
