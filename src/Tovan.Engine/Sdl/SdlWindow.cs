@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using SDL;
 using Tovan.Engine.Platform;
+using Tovan.Engine.Text;
 using static SDL.SDL3;
 
 namespace Tovan.Engine.Sdl;
@@ -17,7 +18,7 @@ namespace Tovan.Engine.Sdl;
 public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
 {
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
-    public const string BundledFontFile = "NotoSansTC-Regular.ttf";
+    public const string BundledFontFile = FontFace.BundledFile;
 
     private readonly SdlWindowOptions _options;
     private readonly FramePacer _pacer;
@@ -28,7 +29,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     private readonly SDL_Window* _window;
     private readonly SDL_Renderer* _renderer;
     private readonly GeometryBatch _batch;
-    private readonly GlyphAtlas _atlas;
+    private readonly GlyphTexture _text;
     private readonly SdlSurface _surface;
     private readonly SdlCursors _cursors = new();
     private readonly SdlTextInput _textInput;
@@ -47,7 +48,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         _bars = FromRgb(_options.Bars ?? _options.Background);
         var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
         // The face (7 MB) is read while the window opens, which keeps this thread far longer.
-        var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
+        var faceRead = Task.Run(() => FontFace.Load(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         SdlTextInput.DrawCompositionOurselves();
@@ -84,7 +85,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             // text field has the focus (SetTextInput).
             _textInput = new SdlTextInput(_window);
             _batch = new GeometryBatch(_renderer);
-            _atlas = new GlyphAtlas(_renderer, _batch, fontRead.GetAwaiter().GetResult());
+            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
         }
         catch
         {
@@ -93,7 +94,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         }
 
         _open = true;
-        _surface = new SdlSurface(_renderer, _batch, _atlas);
+        _surface = new SdlSurface(_renderer, _batch, _text);
         _pacer = new FramePacer(_options.FramesPerSecond);
         _waitUpTo = _events.WaitUpTo;
         _lastFrame = Stopwatch.GetTimestamp();
@@ -147,8 +148,8 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         set => _surface.Camera = value;
     }
 
-    /// <summary>A glyph atlas of its own on this window's renderer, drawn with its frames; for tests of the atlas.</summary>
-    internal GlyphAtlas CreateAtlas(byte[] fontData, int size) => new(_renderer, _batch, fontData, size);
+    /// <summary>Text drawing with an atlas of its own on this window's renderer, drawn with its frames; for tests of the atlas.</summary>
+    internal GlyphTexture CreateAtlas(byte[] fontData, int size) => new(_renderer, _batch, new TextRenderer(FontFace.FromBytes(fontData), size, ownsFace: true, wholePixelAdvances: true));
 
     /// <inheritdoc/>
     public double WaitForNextFrame()
@@ -225,7 +226,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             return;
         }
 
-        _atlas.Dispose();
+        _text.Dispose();
         _cursors.Dispose();
         Close();
         _open = false;
