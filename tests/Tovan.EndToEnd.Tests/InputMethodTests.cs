@@ -51,8 +51,22 @@ public sealed class InputMethodTests : IDisposable
         }
 
         screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
-        var window = screen.WindowId(Title);
-        Until(() => desktop.Run("xwininfo", ["-id", window]).Contains("IsViewable", StringComparison.Ordinal), "the window to be mapped");
+        // xdotool's search can miss while the input method makes and drops windows of its own: asked again until it finds it.
+        var window = "";
+        Until(
+            () =>
+            {
+                try
+                {
+                    window = screen.WindowId(Title);
+                    return desktop.Run("xwininfo", ["-id", window]).Contains("IsViewable", StringComparison.Ordinal);
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            },
+            "the window to be mapped");
         var (ox, oy) = screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
         var (ax, ay, aw, ah) = (ox + AccountField.X, oy + AccountField.Y, AccountField.W, AccountField.H);
         void Click((int X, int Y) p) => screen.Click(ox + p.X, oy + p.Y);
