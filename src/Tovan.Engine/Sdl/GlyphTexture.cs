@@ -14,29 +14,28 @@ namespace Tovan.Engine.Sdl;
 /// <remarks>Every member must be called on the thread that owns the window.</remarks>
 internal sealed unsafe class GlyphTexture : IDisposable
 {
+    // The texture starts with this many of the page's rows and doubles when glyphs reach past them:
+    // most screens use a few shelves, and a whole page (16 MB) costs a software renderer real time
+    // on the way to the first frame.
+    private const int FirstRows = 256;
+
+    private readonly SDL_Renderer* _renderer;
     private readonly TextRenderer _text;
     private readonly GeometryBatch _batch;
-    private readonly float _texel;
+    private readonly float _texelX;
+    private float _texelY;
+    private int _rows;
     private SDL_Texture* _texture;
     private byte[] _upload = [];
     private int _uploadedResets;
 
     public GlyphTexture(SDL_Renderer* renderer, GeometryBatch batch, TextRenderer text)
     {
+        _renderer = renderer;
         _text = text;
         _batch = batch;
-        var size = text.Atlas.Size;
-        _texel = 1f / size;
-        // No blank upload: only pixels the page has sent are ever sampled.
-        _texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, size, size);
-        if (_texture == null)
-        {
-            throw new InvalidOperationException("The glyph texture could not be made: " + SDL_GetError());
-        }
-
-        _ = SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        // Glyphs are drawn at whole pixels at the size they were rasterised at: one texel, one pixel.
-        _ = SDL_SetTextureScaleMode(_texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        _texelX = 1f / text.Atlas.Size;
+        MakeTexture(Math.Min(FirstRows, text.Atlas.Size));
     }
 
     /// <summary>How many glyphs the atlas page holds.</summary>
@@ -68,7 +67,7 @@ internal sealed unsafe class GlyphTexture : IDisposable
         foreach (var q in quads)
         {
             var s = q.Source;
-            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, colour, s.X * _texel, s.Y * _texel, s.Right * _texel, s.Bottom * _texel);
+            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, colour, s.X * _texelX, s.Y * _texelY, s.Right * _texelX, s.Bottom * _texelY);
         }
 
         return MathF.Round(topLeft.X) + Measure(text, pixelSize);
@@ -91,6 +90,22 @@ internal sealed unsafe class GlyphTexture : IDisposable
         }
 
         var area = atlas.TakeDirty();
+        if (area.Bottom > _rows)
+        {
+            // Quads collected so far point into the texture that goes: they are drawn first. The
+            // new one gets every row the page has used, of which it held none before.
+            _batch.Flush();
+            var rows = _rows;
+            while (rows < area.Bottom)
+            {
+                rows *= 2;
+            }
+
+            SDL_DestroyTexture(_texture);
+            MakeTexture(Math.Min(rows, atlas.Size));
+            area = area.Union(new PixelRect(0, 0, atlas.Size, area.Y));
+        }
+
         var bytes = area.Width * area.Height * 4;
         if (_upload.Length < bytes)
         {
@@ -103,6 +118,22 @@ internal sealed unsafe class GlyphTexture : IDisposable
         {
             _ = SDL_UpdateTexture(_texture, &rect, (nint)pixels, area.Width * 4);
         }
+    }
+
+    private void MakeTexture(int rows)
+    {
+        // No blank upload: only pixels the page has sent are ever sampled.
+        _texture = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, _text.Atlas.Size, rows);
+        if (_texture == null)
+        {
+            throw new InvalidOperationException("The glyph texture could not be made: " + SDL_GetError());
+        }
+
+        _rows = rows;
+        _texelY = 1f / rows;
+        _ = SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // Glyphs are drawn at whole pixels at the size they were rasterised at: one texel, one pixel.
+        _ = SDL_SetTextureScaleMode(_texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
     }
 
     public void Dispose()

@@ -200,13 +200,15 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     public void Present()
     {
         _surface.EndFrame();
-        _ = SDL_RenderPresent(_renderer);
         if (!_shown)
         {
-            // Shown with its first frame drawn, not blank before it.
+            // Shown with its first frame, drawn while it was hidden and presented as it appears,
+            // not blank before it.
             _ = SDL_ShowWindow(_window);
             _shown = true;
         }
+
+        _ = SDL_RenderPresent(_renderer);
     }
 
     /// <inheritdoc/>
