@@ -125,6 +125,9 @@ public sealed class TextInput : UiElement
     /// <summary>The notice's line height; it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
 
+    /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
+    public Rect NoticeArea => new(Bounds.X + 2, Bounds.Bottom + 1, Bounds.Width - 2, NoticeSize);
+
     /// <summary>The notice's colour.</summary>
     public Rgba NoticeColour { get; set; } = new(196, 43, 28);
 
@@ -374,7 +377,7 @@ public sealed class TextInput : UiElement
 
         var notice = focused ? Notice : "";
         if (notice.Length > 0)
-            surface.DrawText(notice, new Vector2(Bounds.X + 2, Bounds.Bottom + 3), NoticeSize, NoticeColour.WithOpacity(opacity));
+            surface.DrawText(notice, new Vector2(NoticeArea.X, NoticeArea.Y), NoticeSize, NoticeColour.WithOpacity(opacity));
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
