@@ -11,6 +11,7 @@ namespace Tovan.Engine.UI;
 /// <item>Left, Right, Home and End move the caret, Ctrl+Left and Ctrl+Right by word; with Shift they extend the selection.</item>
 /// <item>Backspace and Delete remove the selection, else one character (Ctrl: one word) before or after the caret.</item>
 /// <item>Ctrl+A selects everything, Ctrl+C copies the selection to <see cref="EngineHost.Clipboard"/>, Ctrl+X cuts it.</item>
+/// <item>Ctrl+Z undoes the last step, Ctrl+Y and Ctrl+Shift+Z redo it.</item>
 /// <item>A press places the caret at the character boundary nearest the pointer, as the text is drawn; a drag selects,
 /// a double press selects a word and a triple press the whole text.</item>
 /// </list>
@@ -220,7 +221,7 @@ public sealed class TextInput : UiElement
     /// <summary>Selects the whole text, the caret at its end.</summary>
     public void SelectAll() => _model.SelectAll();
 
-    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
+    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, and moves the caret after it; a text that would take the field past its limit changes nothing.</summary>
     public void Insert(string text) => Edit(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
