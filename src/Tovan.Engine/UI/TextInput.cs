@@ -65,8 +65,8 @@ public sealed class TextInput : UiElement
         All,
     }
 
-    /// <summary>The text, caret and selection the field edits.</summary>
-    public TextFieldModel Model => _model;
+    /// <summary>The text, caret and selection the field edits; what changes it from outside goes through the field, which redraws and tells its listeners.</summary>
+    internal TextFieldModel Model => _model;
 
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
