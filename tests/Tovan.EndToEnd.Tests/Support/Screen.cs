@@ -175,7 +175,9 @@ internal sealed class Screen
         var crop = Path.ChangeExtension(shot, ".crop.png");
         // Scaled up and grey: tesseract reads rendered CJK far more reliably at three times the size.
         Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-resize", zoom.ToString(CultureInfo.InvariantCulture) + "%", "-colorspace", "Gray", crop]);
-        var text = Tools.Run("tesseract", [crop, "stdout", "-l", "chi_tra+eng", "--psm", "7"]);
+        // One thread: on a busy machine, with the window tests reading at once, tesseract's own
+        // threads fight each other and a small crop can take it many seconds.
+        var text = Tools.Run("tesseract", [crop, "stdout", "-l", "chi_tra+eng", "--psm", "7"], SingleThreaded);
         return string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
     }
 
@@ -198,6 +200,8 @@ internal sealed class Screen
 
         throw new TimeoutException($"Waited for {string.Join(" or ", expected)} but read \"{seen}\"; see {LastShot}");
     }
+
+    private static readonly Dictionary<string, string> SingleThreaded = new() { ["OMP_THREAD_LIMIT"] = "1" };
 
     private void Xdotool(params string[] args) => Tools.Run("xdotool", args, _env);
 
