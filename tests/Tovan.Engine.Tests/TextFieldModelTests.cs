@@ -193,6 +193,26 @@ public sealed class TextFieldModelTests
         AssertBlankPastTheText(outgrown, 0);
     }
 
+    [Fact]
+    public void A_step_the_history_drops_is_wiped_before_it_is_let_go_or_used_again()
+    {
+        var history = new EditHistory();
+        var undone = history.Push(EditKind.Paste, 0, "old-secret", 0, 0);
+        undone.AppendInserted("new-secret");
+        var (removed, inserted) = (undone.Removed, undone.Inserted);
+        Assert.Same(undone, history.TakeUndo());
+
+        // A new edit drops the undone step; its slot is used again for the new one.
+        var next = history.Push(EditKind.Typing, 0, "", 0, 0);
+        next.AppendInserted("x");
+        AssertBlankPastTheText(removed, 0);
+        AssertBlankPastTheText(inserted, ReferenceEquals(inserted, next.Inserted) ? 1 : 0);
+
+        history.Clear();
+        AssertBlankPastTheText(next.Inserted, 0);
+        Assert.False(history.CanUndo || history.CanRedo);
+    }
+
     private static void AssertBlankPastTheText(char[] buffer, int length)
     {
         var left = buffer.AsSpan(length).IndexOfAnyExcept('\0');

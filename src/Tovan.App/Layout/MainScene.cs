@@ -19,7 +19,7 @@ internal static class MainScene
     private const float Pad = 28;
     private const float InnerX = CardX + Pad;
     private const float InnerWidth = CardWidth - (2 * Pad);
-    private const float FieldHeight = 46;
+    private const float FieldHeight = 50;
 
     // What the development backend accepts, in characters: a longer name or password is refused at
     // the field, where the user sees why, instead of by the backend.
@@ -181,7 +181,7 @@ internal static class MainScene
     {
         // The caption sits close above its field, leaving room under the field before the next
         // caption for the field's notice.
-        Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 6, InnerWidth, 20), Theme.LabelSize, Theme.FieldLabel);
+        Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 8, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
         var field = scene.CreateObject(name).Add<TextInput>();
         field.Bounds = new Rect(InnerX, top + 28, InnerWidth, FieldHeight);
         field.Placeholder = placeholder;

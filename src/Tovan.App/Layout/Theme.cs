@@ -44,7 +44,7 @@ internal static class Theme
     public const float TaglineSize = 18;
     public const float TitleSize = 30;
     public const float SubtitleSize = 16;
-    public const float LabelSize = 17;
+    public const float LabelSize = 16;
     public const float FieldSize = 22;
     public const float ButtonSize = 22;
     public const float LinkSize = 18;

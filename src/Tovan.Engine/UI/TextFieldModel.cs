@@ -157,7 +157,7 @@ public sealed partial class TextFieldModel
     public void MoveRight(bool word, bool extend) =>
         MoveTo(word ? WordRight(Caret) : HasSelection && !extend ? SelectionEnd : NextBoundary(Caret), extend);
 
-    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
+    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, and moves the caret after it; a text that would take the field past its limit changes nothing.</summary>
     public bool Insert(string text)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -11,6 +11,7 @@ namespace Tovan.Engine.UI;
 /// <item>Left, Right, Home and End move the caret, Ctrl+Left and Ctrl+Right by word; with Shift they extend the selection.</item>
 /// <item>Backspace and Delete remove the selection, else one character (Ctrl: one word) before or after the caret.</item>
 /// <item>Ctrl+A selects everything, Ctrl+C copies the selection to <see cref="EngineHost.Clipboard"/>, Ctrl+X cuts it.</item>
+/// <item>Ctrl+Z undoes the last step, Ctrl+Y and Ctrl+Shift+Z redo it.</item>
 /// <item>A press places the caret at the character boundary nearest the pointer, as the text is drawn; a drag selects,
 /// a double press selects a word and a triple press the whole text.</item>
 /// </list>
@@ -65,8 +66,8 @@ public sealed class TextInput : UiElement
         All,
     }
 
-    /// <summary>The text, caret and selection the field edits.</summary>
-    public TextFieldModel Model => _model;
+    /// <summary>The text, caret and selection the field edits; what changes it from outside goes through the field, which redraws and tells its listeners.</summary>
+    internal TextFieldModel Model => _model;
 
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
@@ -125,6 +126,9 @@ public sealed class TextInput : UiElement
 
     /// <summary>The notice's line height; it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
+
+    /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
+    public Rect NoticeArea => new(Bounds.X + 2, Bounds.Bottom + 1, Bounds.Width - 2, NoticeSize);
 
     /// <summary>The notice's colour.</summary>
     public Rgba NoticeColour { get; set; } = new(196, 43, 28);
@@ -227,7 +231,7 @@ public sealed class TextInput : UiElement
     /// <summary>Selects the whole text, the caret at its end.</summary>
     public void SelectAll() => _model.SelectAll();
 
-    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
+    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, and moves the caret after it; a text that would take the field past its limit changes nothing.</summary>
     public void Insert(string text) => Edit(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
@@ -402,7 +406,7 @@ public sealed class TextInput : UiElement
 
         var notice = focused ? Notice : "";
         if (notice.Length > 0)
-            surface.DrawText(notice, new Vector2(Bounds.X + 2, Bounds.Bottom + 3), NoticeSize, NoticeColour.WithOpacity(opacity));
+            surface.DrawText(notice, new Vector2(NoticeArea.X, NoticeArea.Y), NoticeSize, NoticeColour.WithOpacity(opacity));
     }
 
     // Width of the shown text up to text index i, as the surface draws it.

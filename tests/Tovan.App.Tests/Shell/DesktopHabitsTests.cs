@@ -166,8 +166,8 @@ public sealed class DesktopHabitsTests
             foreach (var field in fields.Where(f => f.IsReachable))
             {
                 Assert.True(field.NoticeSize * smallest >= 12);
-                var top = field.Bounds.Bottom + 3;
-                var bottom = top + field.NoticeSize;
+                var top = field.NoticeArea.Y;
+                var bottom = field.NoticeArea.Bottom;
                 var overlapping = surface.Texts.Where(t => t.At.Y < bottom && t.At.Y + t.Size > top && t.At.X < field.Bounds.Right && t.At.X >= field.Bounds.X).ToList();
                 Assert.True(overlapping.Count == 0, $"the notice under {field.Object.Name} would run into \"{string.Join(", ", overlapping.Select(t => t.Text))}\"");
             }

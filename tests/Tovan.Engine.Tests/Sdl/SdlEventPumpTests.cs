@@ -17,6 +17,10 @@ public sealed unsafe class SdlEventPumpTests
         { "down:a text:a up:a", "a" },
         // Ctrl shortcuts become the host's keys, by the key's letter; the older Insert and Delete forms too.
         { "down:ctrl+a down:ctrl+c down:ctrl+x down:ctrl+insert down:shift+delete", "SelectAll Copy Cut Copy Cut" },
+        // Undo is Ctrl+Z; redo is Ctrl+Y or Ctrl+Shift+Z.
+        { "down:ctrl+z down:ctrl+y down:ctrl+shift+z down:ctrl+shift+y", "Undo Redo Redo Redo" },
+        // The space bar is a key of its own, which presses a focused button; the space it types comes as text.
+        { "down:space repeat:space up:space", "Space" },
         // A held editing key repeats; a held Tab or Enter does not.
         { "down:backspace repeat:backspace repeat:backspace down:tab repeat:tab down:enter repeat:enter", "Backspace Backspace Backspace Tab Enter" },
         // A pointer press says where it happened, in logical units, with Shift as held then.
@@ -145,6 +149,9 @@ public sealed unsafe class SdlEventPumpTests
         "a" => SDL_Keycode.SDLK_A,
         "c" => SDL_Keycode.SDLK_C,
         "x" => SDL_Keycode.SDLK_X,
+        "y" => SDL_Keycode.SDLK_Y,
+        "z" => SDL_Keycode.SDLK_Z,
+        "space" => SDL_Keycode.SDLK_SPACE,
         "insert" => SDL_Keycode.SDLK_INSERT,
         "delete" => SDL_Keycode.SDLK_DELETE,
         "backspace" => SDL_Keycode.SDLK_BACKSPACE,
