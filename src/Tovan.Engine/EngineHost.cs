@@ -243,6 +243,8 @@ public sealed class EngineHost
 
             Routines.Tick();
             Context.Drain();
+            // A screen that a routine or a reply showed takes the focus within the frame that showed it.
+            Ui.EndFrame();
         }
         finally
         {
@@ -270,7 +272,7 @@ public sealed class EngineHost
 
     /// <summary>
     /// Runs frames on <paramref name="platform"/> until it asks to close, then shuts the host down.
-    /// The calling thread becomes the main thread.
+    /// The calling thread becomes the main thread. Each frame the pointer takes the shape the UI chose.
     /// </summary>
     public void Run(IPlatform platform)
     {
@@ -285,7 +287,9 @@ public sealed class EngineHost
                 input.Clear();
                 platform.ReadInput(input);
                 Step(elapsed, input);
+                platform.SetCursor(Ui.PointerCursor);
                 Draw(platform.BeginDraw());
+                platform.SetTextInput(Ui.TextInputRequest);
                 platform.Present();
             }
         }

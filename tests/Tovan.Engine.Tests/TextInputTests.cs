@@ -96,7 +96,7 @@ public sealed class TextInputTests
 
     [Theory]
     [InlineData(3, "abcdef", "abc")]
-    [InlineData(3, "ab{paste:cdef}", "abc")]
+    [InlineData(3, "ab{paste:cdef}", "ab")]
     [InlineData(3, "abc{home}{bs}{del}X", "Xbc")]
     [InlineData(2, "😀😀😀", "😀😀")]
     [InlineData(0, "abcdef", "abcdef")]
@@ -204,7 +204,8 @@ public sealed class TextInputTests
 
     [Theory]
     [InlineData(3, "abc{s-left}XY", "abX")]
-    [InlineData(3, "abc{all}{paste:12345}", "123")]
+    [InlineData(3, "abc{all}{paste:12345}", "abc")]
+    [InlineData(3, "abc{all}{paste:123}", "123")]
     public void Replacing_a_selection_frees_its_room_under_the_limit(int limit, string script, string text)
     {
         _field.MaxLength = limit;

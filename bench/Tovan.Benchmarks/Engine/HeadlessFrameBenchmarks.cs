@@ -10,7 +10,8 @@ namespace Tovan.Benchmarks.Engine;
 /// One headless frame (step and draw) of a scene shaped like the app's: sign-in, sign-up and message-box
 /// screens of controls, a loading overlay, and a turning cube, against a frame of an empty host. The
 /// selecting case hides the message box and drags a selection across the account field every frame,
-/// so that the highlight is drawn and the pointer is measured against the text.
+/// so that the highlight is drawn and the pointer is measured against the text. The composing case holds
+/// an input method's composition in the account field, drawn inside its text.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmarks
@@ -20,6 +21,7 @@ public class HeadlessFrameBenchmarks
     private EngineHost _empty = null!;
     private EngineHost _app = null!;
     private EngineHost _selecting = null!;
+    private EngineHost _composing = null!;
     private int _frames;
 
     private sealed class Turning : SceneComponent
@@ -47,6 +49,15 @@ public class HeadlessFrameBenchmarks
             throw new InvalidOperationException("The selecting scene shows no selection.");
         for (var i = 0; i < 120; i++)
             Frame(_empty);
+        _composing = new EngineHost(quiet);
+        _composing.LoadScene("app", BuildSelecting);
+        _input.Clear();
+        _input.Compose("你好", 1);
+        _composing.Step(1.0 / 60, _input);
+        for (var i = 0; i < 120; i++)
+            Frame(_composing);
+        if (_composing.Ui.Focused is not TextInput { IsComposing: true })
+            throw new InvalidOperationException("The composing scene shows no composition.");
     }
 
     [Benchmark(Baseline = true)]
@@ -62,6 +73,10 @@ public class HeadlessFrameBenchmarks
     /// <summary>A frame of the scene with the focused account field's selection drawn, and the held pointer dragging it on.</summary>
     [Benchmark]
     public void AppSceneFrameWithSelection() => SelectingFrame();
+
+    /// <summary>A frame of the scene with an input method's composition drawn in the focused account field.</summary>
+    [Benchmark]
+    public void AppSceneFrameComposing() => Frame(_composing);
 
     private void SelectingFrame()
     {

@@ -45,6 +45,8 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
         return _inner.BeginDraw();
     }
 
+    public void SetTextInput(in TextInputRequest request) => _inner.SetTextInput(request);
+
     public void Present()
     {
         _presentStart = Stopwatch.GetTimestamp();

@@ -20,6 +20,11 @@ internal static class MainScene
     private const float InnerX = CardX + Pad;
     private const float InnerWidth = CardWidth - (2 * Pad);
     private const float FieldHeight = 50;
+
+    // What the development backend accepts, in characters: a longer name or password is refused at
+    // the field, where the user sees why, instead of by the backend.
+    internal const int AccountLimit = 64;
+    internal const int PasswordLimit = 256;
     private const float ButtonHeight = 54;
 
     /// <summary>Builds the scene into <paramref name="scene"/>, with the bridge's secret from <paramref name="settings"/>.</summary>
@@ -49,6 +54,7 @@ internal static class MainScene
         var signInButton = PrimaryButton(scene, signInCard, "Button_SignIn", "登入", y + 264);
         var openSignUp = LinkButton(scene, signInCard, "Button_OpenSignUp", "還沒有帳號？立即註冊", y + 326);
         signInGroup.MainButton = signInButton;
+        signInGroup.FocusWhenShown = true;
         var signIn = signInObject.Add<UISignIn>();
         signIn.InputField_Account = signInAccount;
         signIn.InputField_Password = signInPassword;
@@ -67,6 +73,7 @@ internal static class MainScene
         var signUpButton = PrimaryButton(scene, signUpCard, "Button_SignUp", "註冊", y + 348);
         var returnButton = LinkButton(scene, signUpCard, "Button_Return", "已有帳號？返回登入", y + 410);
         signUpGroup.MainButton = signUpButton;
+        signUpGroup.FocusWhenShown = true;
         var signUp = signUpGroup.Object.Add<UISignUp>();
         signUp.InputField_Account = signUpAccount;
         signUp.InputField_Password = signUpPassword;
@@ -93,7 +100,10 @@ internal static class MainScene
         Text(scene, messagePanel, "Text_Caption", "提示", new Rect(panel.X, panel.Y + 26, panel.Width, 20), Theme.SubtitleSize, Theme.Subtitle, centred: true);
         var messageText = Text(scene, messagePanel, "Text_Message", "", new Rect(panel.X + 16, panel.Y + 62, panel.Width - 32, 40), Theme.MessageSize, Theme.Title, centred: true);
         var confirm = MakeButton(scene, messagePanel, "Button_Confirm", "確定", new Rect(panel.X + 28, panel.Bottom - 28 - ButtonHeight, panel.Width - 56, ButtonHeight), Theme.Accent, Theme.OnAccent, Theme.ButtonSize);
+        // A one-button box: Enter, Space (the focus starts on its button) and Escape all confirm it.
         messageGroup.MainButton = confirm;
+        messageGroup.CancelButton = confirm;
+        messageGroup.FocusWhenShown = true;
         var messageBox = messageGroup.Object.Add<UIMessageBox>();
         messageBox.Text_Message = messageText;
         messageBox.Button_Confirm = confirm;
@@ -169,7 +179,9 @@ internal static class MainScene
 
     private static TextInput LabelledField(Scene scene, CanvasGroup parent, string name, string caption, string placeholder, float top, bool masked)
     {
-        Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top, InnerWidth, 22), Theme.LabelSize, Theme.FieldLabel);
+        // The caption sits close above its field, leaving room under the field before the next
+        // caption for the field's notice.
+        Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 8, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
         var field = scene.CreateObject(name).Add<TextInput>();
         field.Bounds = new Rect(InnerX, top + 28, InnerWidth, FieldHeight);
         field.Placeholder = placeholder;
@@ -179,7 +191,9 @@ internal static class MainScene
         field.Masked = masked;
         field.RevealToggle = masked;
         field.MaskCharacter = '•';
-        field.MaxLength = 64;
+        field.MaxLength = masked ? PasswordLimit : AccountLimit;
+        field.NoticeSize = Theme.NoticeSize;
+        field.NoticeColour = Theme.Notice;
         return parent.Add(field);
     }
 

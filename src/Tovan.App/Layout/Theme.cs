@@ -26,14 +26,28 @@ internal static class Theme
     public static readonly Rgba LoadingPanel = new(30, 36, 58);
     public static readonly Rgba LoadingText = new(226, 232, 240);
     public static readonly Rgba Spinner = new(129, 140, 248);
+    public static readonly Rgba Notice = new(185, 28, 28);
+
+    /// <summary>The smallest window, in pixels at scale 1, at which the card still reads: three quarters of the layout.</summary>
+    public const int MinWindowWidth = 360;
+
+    /// <summary>The smallest window's height.</summary>
+    public const int MinWindowHeight = 600;
+
+    /// <summary>
+    /// No text is smaller than this, so that at the smallest window (which shows the layout at three
+    /// quarters) it is still 12 px.
+    /// </summary>
+    public const float MinTextSize = 16;
 
     public const float HeadlineSize = 44;
     public const float TaglineSize = 18;
     public const float TitleSize = 30;
     public const float SubtitleSize = 16;
-    public const float LabelSize = 17;
+    public const float LabelSize = 16;
     public const float FieldSize = 22;
     public const float ButtonSize = 22;
     public const float LinkSize = 18;
     public const float MessageSize = 28;
+    public const float NoticeSize = MinTextSize;
 }

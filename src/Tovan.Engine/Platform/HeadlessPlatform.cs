@@ -49,11 +49,23 @@ public sealed class HeadlessPlatform : IPlatform
             fill(input);
     }
 
+    /// <summary>What the UI last asked of text input (<see cref="IPlatform.SetTextInput"/>).</summary>
+    public TextInputRequest TextInput { get; private set; }
+
     /// <inheritdoc/>
     public IDrawSurface BeginDraw() => Surface;
+
+    /// <inheritdoc/>
+    public void SetTextInput(in TextInputRequest request) => TextInput = request;
 
     /// <inheritdoc/>
     public void Present()
     {
     }
+
+    /// <summary>The pointer's shape the host last asked for.</summary>
+    public PointerCursor PointerCursor { get; private set; }
+
+    /// <inheritdoc/>
+    public void SetCursor(PointerCursor cursor) => PointerCursor = cursor;
 }

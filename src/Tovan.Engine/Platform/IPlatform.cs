@@ -3,7 +3,8 @@ namespace Tovan.Engine.Platform;
 /// <summary>
 /// What the host's main loop drives: a window and its input (the SDL backend), or a headless stand-in.
 /// Each turn of <see cref="EngineHost.Run"/> calls, in order: <see cref="WaitForNextFrame"/>,
-/// <see cref="ReadInput"/>, the host's frame step, <see cref="BeginDraw"/>, the drawing, <see cref="Present"/>;
+/// <see cref="ReadInput"/>, the host's frame step, <see cref="BeginDraw"/>, the drawing, <see cref="SetTextInput"/>,
+/// <see cref="Present"/>;
 /// the loop ends when <see cref="CloseRequested"/> turns true.
 /// </summary>
 public interface IPlatform
@@ -22,6 +23,14 @@ public interface IPlatform
 
     /// <summary>Starts drawing a frame and returns the surface to draw it on.</summary>
     IDrawSurface BeginDraw();
+
+    /// <summary>
+    /// Hands over what the UI wants of text input after the frame was drawn: on or off, the kind of field
+    /// and the caret's place. It is called every frame, with the same value while nothing changed; a
+    /// platform acts on changes only. A platform without input methods ignores it; one that wraps another
+    /// passes it on.
+    /// </summary>
+    void SetTextInput(in TextInputRequest request);
 
     /// <summary>Shows the frame drawn since <see cref="BeginDraw"/>.</summary>
     void Present();

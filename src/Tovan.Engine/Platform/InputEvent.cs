@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tovan.Engine.Platform;
 
 /// <summary>
-/// One thing the user did during a frame: a pointer move, press or release where it happened, or a key
-/// press or typed character. A frame's events are kept in the order they happened, so that a click and
+/// One thing the user did during a frame: a pointer move, press or release where it happened, a key
+/// press or typed character, or a change of an input method's composition. A frame's events are kept in the order they happened, so that a click and
 /// the keys typed after it, or two clicks in a row, are told apart however short the frame.
 /// </summary>
 /// <param name="Kind">What happened.</param>
@@ -12,7 +12,8 @@ namespace Tovan.Engine.Platform;
 /// <param name="Button">The button pressed or released; unused for moves and keys.</param>
 /// <param name="Key">The key or character for <see cref="InputEventKind.Key"/>; default otherwise.</param>
 /// <param name="Shift">Whether Shift was held at a pointer press (a Shift+click extends a field's selection).</param>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button, KeyEvent Key, bool Shift = false)
+/// <param name="Composition">What an input method now composes, for <see cref="InputEventKind.Composition"/>; default otherwise.</param>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button, KeyEvent Key, bool Shift = false, Composition Composition = default)
 {
     /// <summary>A key press or typed character.</summary>
     public static InputEvent Of(KeyEvent key) => new(InputEventKind.Key, default, default, key);
@@ -28,6 +29,10 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Primary) =>
         new(InputEventKind.PointerRelease, position, button, default);
 
+    /// <summary>An input method's composition changed to <paramref name="composition"/> (or ended, when its text is empty).</summary>
+    public static InputEvent Compose(Composition composition) =>
+        new(InputEventKind.Composition, default, default, default, Composition: composition);
+
     /// <summary>Whether this is a pointer press, release or move.</summary>
-    public bool IsPointer => Kind != InputEventKind.Key;
+    public bool IsPointer => Kind is InputEventKind.PointerMove or InputEventKind.PointerPress or InputEventKind.PointerRelease;
 }

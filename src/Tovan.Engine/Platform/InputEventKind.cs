@@ -14,4 +14,7 @@ public enum InputEventKind
 
     /// <summary>A pointer button went up at <see cref="InputEvent.Position"/>.</summary>
     PointerRelease,
+
+    /// <summary>An input method's composition changed or ended, in <see cref="InputEvent.Composition"/>.</summary>
+    Composition,
 }

@@ -13,7 +13,7 @@ public sealed class InputSnapshot
 {
     private readonly List<InputEvent> _events = [];
 
-    /// <summary>The frame's pointer moves, presses and releases, key presses and typed characters, in order.</summary>
+    /// <summary>The frame's pointer moves, presses and releases, key presses, typed characters and compositions, in order.</summary>
     public IReadOnlyList<InputEvent> Events => _events;
 
     /// <summary>Where the pointer was last seen, in logical (480x800) coordinates; kept from frame to frame.</summary>
@@ -49,6 +49,15 @@ public sealed class InputSnapshot
             Add(KeyEvent.Typed(rune.Value));
     }
 
+    /// <summary>
+    /// Appends a change of the input method's composition to <paramref name="text"/> with its caret at
+    /// <paramref name="caret"/> (a UTF-16 index into it); an empty text ends the composition.
+    /// </summary>
+    public void Compose(string text, int caret) => Add(InputEvent.Compose(new Composition(text, caret)));
+
+    /// <summary>Appends the end of the input method's composition, which its commit (typed characters) or a cancel brings.</summary>
+    public void EndComposition() => Add(InputEvent.Compose(Composition.End));
+
     /// <summary>Appends a move of the pointer to <paramref name="at"/>.</summary>
     public void MovePointer(Vector2 at) => Add(InputEvent.Move(at));
 
@@ -83,6 +92,9 @@ public sealed class InputSnapshot
                     break;
                 case InputEventKind.PointerMove:
                     sb.Append(CultureInfo.InvariantCulture, $"move{e.Position}");
+                    break;
+                case InputEventKind.Composition:
+                    sb.Append(CultureInfo.InvariantCulture, $"compose[{e.Composition.Text}|{e.Composition.Caret}]");
                     break;
                 default:
                     sb.Append(CultureInfo.InvariantCulture, $"{(e.Kind == InputEventKind.PointerPress ? "press" : "release")}:{e.Button}{e.Position}");

@@ -50,4 +50,16 @@ public enum Key
 
     /// <summary>The platform's select-all shortcut (Ctrl+A).</summary>
     SelectAll,
+
+    /// <summary>
+    /// The space bar as a key, which presses a focused button; the space it types into a field comes
+    /// as a <see cref="Character"/> of its own.
+    /// </summary>
+    Space,
+
+    /// <summary>The platform's undo shortcut (Ctrl+Z).</summary>
+    Undo,
+
+    /// <summary>The platform's redo shortcut (Ctrl+Y or Ctrl+Shift+Z).</summary>
+    Redo,
 }

@@ -103,6 +103,9 @@ internal sealed unsafe class SdlEventPump
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 AddText(e.text.text);
                 break;
+            case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                _pending.Add(InputEvent.Compose(SdlTextInput.ToComposition(e.edit.text, e.edit.start)));
+                break;
         }
     }
 
@@ -120,15 +123,18 @@ internal sealed unsafe class SdlEventPump
         SDL_Keycode.SDLK_HOME => Key.Home,
         SDL_Keycode.SDLK_END => Key.End,
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+        SDL_Keycode.SDLK_SPACE => Key.Space,
         _ => Key.Character,
     };
 
-    /// <summary>The host's key for a clipboard or selection shortcut other than paste, or null.</summary>
+    /// <summary>The host's key for a clipboard, selection or undo shortcut other than paste, or null.</summary>
     internal static Key? Shortcut(SDL_Keycode key, bool shift, bool control) => (key, shift, control) switch
     {
         (SDL_Keycode.SDLK_A, _, true) => Key.SelectAll,
         (SDL_Keycode.SDLK_C, _, true) or (SDL_Keycode.SDLK_INSERT, false, true) => Key.Copy,
         (SDL_Keycode.SDLK_X, _, true) or (SDL_Keycode.SDLK_DELETE, true, false) => Key.Cut,
+        (SDL_Keycode.SDLK_Z, false, true) => Key.Undo,
+        (SDL_Keycode.SDLK_Y, _, true) or (SDL_Keycode.SDLK_Z, true, true) => Key.Redo,
         _ => null,
     };
 

@@ -32,6 +32,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     private readonly GlyphTexture _text;
     private readonly SdlSurface _surface;
     private readonly SdlCursors _cursors = new();
+    private readonly SdlTextInput _textInput;
     private long _lastFrame;
     private bool _open;
     private bool _shown;
@@ -50,6 +51,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         var faceRead = Task.Run(() => FontFace.Load(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
+        SdlTextInput.DrawCompositionOurselves();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             throw new InvalidOperationException("The window could not be opened (no display?): " + SDL_GetError());
@@ -79,8 +81,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             _ = SDL_SetRenderVSync(_renderer, 0);
             _ = SDL_SetWindowMinimumSize(_window, (int)MathF.Round(_options.MinimumSize.Width * Scale), (int)MathF.Round(_options.MinimumSize.Height * Scale));
             SetIcon(_options.IconPath);
-            // Text arrives as SDL's text events, never made up from key presses.
-            _ = SDL_StartTextInput(_window);
+            // Text arrives as SDL's text events, never made up from key presses, and only while a
+            // text field has the focus (SetTextInput).
+            _textInput = new SdlTextInput(_window);
             _batch = new GeometryBatch(_renderer);
             _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
         }
@@ -189,6 +192,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         _surface.BeginFrame(box);
         return _surface;
     }
+
+    /// <inheritdoc/>
+    public void SetTextInput(in TextInputRequest request) => _textInput.Apply(request, Letterbox, PixelRatio());
 
     /// <inheritdoc/>
     public void Present()

@@ -4,8 +4,9 @@ using Tovan.Engine.Platform;
 namespace Tovan.Engine.UI;
 
 /// <summary>
-/// A button with a caption. It is clicked when the pointer goes down and up again on it, by Enter when
-/// it is its screen's <see cref="CanvasGroup.MainButton"/>, or by <see cref="Click"/>. Listeners run in
+/// A button with a caption. It is clicked when the pointer goes down and up again on it, by Enter or
+/// Space while it has the focus, by Enter when it is its screen's <see cref="CanvasGroup.MainButton"/>
+/// (Escape when its <see cref="CanvasGroup.CancelButton"/>), or by <see cref="Click"/>. Listeners run in
 /// the order they were added; one that raises an error is reported to the host's log and the rest still run.
 /// </summary>
 public sealed class Button : UiElement
@@ -83,7 +84,9 @@ public sealed class Button : UiElement
 
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {
-        var fill = Held ? new Rgba((byte)(Background.R * 0.8f), (byte)(Background.G * 0.8f), (byte)(Background.B * 0.8f), Background.A) : Background;
+        // Held darkens the fill; hovered lightens it, or underlines the caption of a button with no fill (a link).
+        var hovered = Interactable && IsHovered;
+        var fill = Held ? Scaled(Background, 0.8f) : hovered ? Lighter(Background) : Background;
         if (!Interactable)
             fill = fill.WithOpacity(0.5f);
         surface.FillRect(Bounds, fill.WithOpacity(opacity));
@@ -94,5 +97,12 @@ public sealed class Button : UiElement
         var size = surface.MeasureText(Text, FontSize);
         var at = new Vector2(Bounds.X + ((Bounds.Width - size.X) / 2), Bounds.Y + ((Bounds.Height - FontSize) / 2));
         surface.DrawText(Text, at, FontSize, TextColour.WithOpacity(opacity));
+        if (hovered && Background.A == 0)
+            surface.FillRect(new Rect(at.X, at.Y + FontSize + 1, size.X, MathF.Max(1, MathF.Round(FontSize / 14))), TextColour.WithOpacity(opacity));
     }
+
+    private static Rgba Scaled(Rgba c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    // A seventh of the way to white.
+    private static Rgba Lighter(Rgba c) => new((byte)(c.R + ((255 - c.R) / 7)), (byte)(c.G + ((255 - c.G) / 7)), (byte)(c.B + ((255 - c.B) / 7)), c.A);
 }

@@ -30,8 +30,23 @@ public sealed class CanvasGroup : UiElement
     /// <summary>The colour the group's rectangle is filled with, under its children; transparent by default.</summary>
     public Rgba Background { get; set; } = Rgba.Transparent;
 
-    /// <summary>The button that Enter presses while this group is the front screen.</summary>
+    /// <summary>The button that Enter presses while this group is the front screen and the focus is not on a button.</summary>
     public Button? MainButton { get; set; }
+
+    /// <summary>The button that Escape presses while this group is the front screen; a one-button box names its only button.</summary>
+    public Button? CancelButton { get; set; }
+
+    /// <summary>
+    /// Whether the group takes the focus when it comes to the front: back to where the focus was if
+    /// the group was only covered (by a message box or an overlay) in the meantime, else to its first
+    /// field, else its <see cref="MainButton"/>, else its first button.
+    /// </summary>
+    public bool FocusWhenShown { get; set; }
+
+    // Where the focus was when a group that stayed shown was covered by another one.
+    internal UiElement? CoveredFocus { get; set; }
+
+    internal bool Covered { get; set; }
 
     /// <summary>The children, bottom-most first.</summary>
     public IReadOnlyList<UiElement> Children => _children;

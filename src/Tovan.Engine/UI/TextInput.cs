@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -12,15 +11,16 @@ namespace Tovan.Engine.UI;
 /// <item>Left, Right, Home and End move the caret, Ctrl+Left and Ctrl+Right by word; with Shift they extend the selection.</item>
 /// <item>Backspace and Delete remove the selection, else one character (Ctrl: one word) before or after the caret.</item>
 /// <item>Ctrl+A selects everything, Ctrl+C copies the selection to <see cref="EngineHost.Clipboard"/>, Ctrl+X cuts it.</item>
+/// <item>Ctrl+Z undoes the last step, Ctrl+Y and Ctrl+Shift+Z redo it.</item>
 /// <item>A press places the caret at the character boundary nearest the pointer, as the text is drawn; a drag selects,
 /// a double press selects a word and a triple press the whole text.</item>
 /// </list>
-/// The caret and both ends of the selection sit on boundaries between user-perceived characters: never
-/// inside a surrogate pair or a combining sequence. In masked mode (passwords) every character shows as
-/// <see cref="MaskCharacter"/>, the text counts as one word, and copying and cutting do nothing;
-/// <see cref="RevealToggle"/> adds a switch at the right edge that shows the text while it is on.
-/// <see cref="MaxLength"/>, when above 0, caps the text at that many characters: input beyond it is
-/// dropped, and a longer text given to <see cref="Text"/> is cut.
+/// What is edited, and the rules for caret, selection, words and the length limit, live in
+/// <see cref="Model"/>; the field draws it and maps keys and the pointer to it. In masked mode
+/// (passwords) every character shows as <see cref="MaskCharacter"/>, the text counts as one word, and
+/// copying and cutting do nothing; <see cref="RevealToggle"/> adds a switch at the right edge that
+/// shows the text while it is on. Under the field, while it has the focus, a short notice says why
+/// input was refused (<see cref="LimitNotice"/>), or that Caps Lock is on over a masked field.
 /// </summary>
 public sealed class TextInput : UiElement
 {
@@ -32,27 +32,32 @@ public sealed class TextInput : UiElement
     /// <summary>Caption of the switch while the text is shown: "hide".</summary>
     public const string HideCaption = "隱藏";
 
+    /// <summary>The notice under a focused masked field while Caps Lock is on.</summary>
+    public const string CapsLockNotice = "大寫鎖定已開啟";
+
+    // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
+    private const float MinCaptionSize = 16;
+    private const float MinToggleSide = 32;
+
     private static readonly Rgba FocusColour = new(52, 120, 246);
     private static readonly Rgba SelectionColour = new(179, 212, 252);
+    private static readonly Rgba HoverBorder = new(120, 120, 120);
+    private static readonly Rgba ToggleHover = new(52, 120, 246, 36);
 
-    // The text lives in a buffer that edits change in place; the strings Text and DisplayText hand
-    // out are made when asked for, so typing costs the same however long the text already is.
-    private char[] _chars = [];
-    private int _length;
-    private int _count;
-    private string? _textString = "";
+    private readonly TextFieldModel _model = new();
+
+    // The shown string DisplayText hands out is made when asked for, like the model's text.
     private char[] _mask = [];
     private string? _shownString = "";
-    private int _anchor;
-    private int _maxLength;
-    private bool _masked;
     private bool _revealed;
+    private char[] _composed = [];
     private char _maskCharacter = '*';
     private float _scroll;
     private DragUnit _dragUnit;
     private int _dragStart;
     private int _dragEnd;
-    private readonly List<int> _scratch = [];
+    private bool _refused;
+    private string _limitNotice = "";
 
     private enum DragUnit
     {
@@ -61,58 +66,80 @@ public sealed class TextInput : UiElement
         All,
     }
 
+    /// <summary>The text, caret and selection the field edits; what changes it from outside goes through the field, which redraws and tells its listeners.</summary>
+    internal TextFieldModel Model => _model;
+
     /// <summary>The text; never null. Setting it puts the caret at the end and clears the selection.</summary>
     public string Text
     {
-        get => _textString ??= new string(Chars);
+        get => _model.Text;
         set
         {
-            var clean = StripControls(value ?? "");
-            var text = _maxLength > 0 ? Cut(clean, _maxLength) : clean;
-            Splice(0, _length, text);
-            _textString = text;
-            _count = CountChars(text);
-            Caret = _anchor = _length;
+            _model.Text = value;
+            _refused = false;
             Refresh();
         }
     }
 
     /// <summary>The caret's position, as an index into <see cref="Text"/> (0 to its length); the moving end of the selection.</summary>
-    public int Caret { get; private set; }
+    public int Caret => _model.Caret;
 
     /// <summary>The fixed end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
-    public int Anchor => _anchor;
+    public int Anchor => _model.Anchor;
 
     /// <summary>Where the selection starts (the smaller of <see cref="Anchor"/> and <see cref="Caret"/>).</summary>
-    public int SelectionStart => Math.Min(_anchor, Caret);
+    public int SelectionStart => _model.SelectionStart;
 
     /// <summary>Where the selection ends (the larger of <see cref="Anchor"/> and <see cref="Caret"/>).</summary>
-    public int SelectionEnd => Math.Max(_anchor, Caret);
+    public int SelectionEnd => _model.SelectionEnd;
 
     /// <summary>Whether any text is selected.</summary>
-    public bool HasSelection => _anchor != Caret;
+    public bool HasSelection => _model.HasSelection;
 
     /// <summary>The selected part of <see cref="Text"/>; empty when nothing is selected.</summary>
-    public string SelectedText => new(Chars[SelectionStart..SelectionEnd]);
+    public string SelectedText => _model.SelectedText;
 
     /// <summary>The most characters the text may hold; 0 or less for no limit.</summary>
     public int MaxLength
     {
-        get => _maxLength;
+        get => _model.MaxLength;
         set
         {
-            _maxLength = Math.Max(0, value);
-            Text = Text;
+            _model.MaxLength = value;
+            _refused = false;
+            _limitNotice = _model.MaxLength > 0 ? string.Create(CultureInfo.InvariantCulture, $"最多 {_model.MaxLength} 個字元") : "";
+            Refresh();
         }
     }
+
+    /// <summary>What the notice under the field says when input would go past <see cref="MaxLength"/>: "at most N characters".</summary>
+    public string LimitNotice => _limitNotice;
+
+    /// <summary>
+    /// The notice shown under the field now, or empty: <see cref="LimitNotice"/> after input was
+    /// refused, until the next edit or until the focus leaves, else <see cref="CapsLockNotice"/> while a
+    /// focused masked field has Caps Lock on.
+    /// </summary>
+    public string Notice => _refused ? _limitNotice
+        : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
+        : "";
+
+    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    public float NoticeSize { get; set; } = 16;
+
+    /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
+    public Rect NoticeArea => new(Bounds.X + 2, Bounds.Bottom + 1, Bounds.Width - 2, NoticeSize);
+
+    /// <summary>The notice's colour.</summary>
+    public Rgba NoticeColour { get; set; } = new(196, 43, 28);
 
     /// <summary>Whether the text shows as mask characters.</summary>
     public bool Masked
     {
-        get => _masked;
+        get => _model.Masked;
         set
         {
-            _masked = value;
+            _model.Masked = value;
             Refresh();
         }
     }
@@ -171,43 +198,41 @@ public sealed class TextInput : UiElement
 
     internal override bool TakesFocus => true;
 
-    private bool HidesText => _masked && !_revealed;
+    private bool HidesText => _model.Masked && !_revealed;
 
-    private bool HasToggle => _masked && RevealToggle;
+    private bool HasToggle => _model.Masked && RevealToggle;
 
     // Two CJK glyphs at the caption's size with the padding either side.
-    private float ToggleWidth => HasToggle ? MathF.Ceiling((2 * CaptionSize) + (2 * Padding)) : 0;
+    private float ToggleWidth => HasToggle ? MathF.Max(MinToggleSide, MathF.Ceiling((2 * CaptionSize) + (2 * Padding))) : 0;
 
-    private float CaptionSize => MathF.Round(FontSize * 0.7f);
+    private float CaptionSize => MathF.Max(MinCaptionSize, MathF.Round(FontSize * 0.7f));
+
+    /// <summary>The show-password switch's hit area; empty without the switch.</summary>
+    public Rect ToggleArea => HasToggle ? new Rect(Bounds.Right - ToggleWidth, Bounds.Y, ToggleWidth, Bounds.Height) : default;
 
     /// <summary>Where the text is drawn: inside the padding, left of the switch.</summary>
     private Rect Inner => new(Bounds.X + Padding, Bounds.Y, Math.Max(0, Bounds.Width - (2 * Padding) - ToggleWidth), Bounds.Height);
 
+    /// <summary>Whether an input method composes into the field; see <see cref="TextFieldModel.Composition"/>.</summary>
+    public bool IsComposing => _model.IsComposing;
+
+    /// <summary>
+    /// Where the caret was drawn last (the composition's caret while composing), in logical coordinates:
+    /// the spot the platform's input method places its candidate window by.
+    /// </summary>
+    public Rect CaretArea { get; private set; }
+
     /// <summary>Moves the caret to <paramref name="index"/> and clears the selection; the index is clamped to the text and moved back to a character boundary.</summary>
-    public void MoveCaret(int index) => Caret = _anchor = Snap(index);
+    public void MoveCaret(int index) => _model.MoveCaret(index);
 
     /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/>, each clamped and moved back to a character boundary.</summary>
-    public void Select(int anchor, int caret)
-    {
-        _anchor = Snap(anchor);
-        Caret = Snap(caret);
-    }
+    public void Select(int anchor, int caret) => _model.Select(anchor, caret);
 
     /// <summary>Selects the whole text, the caret at its end.</summary>
-    public void SelectAll()
-    {
-        _anchor = 0;
-        Caret = _length;
-    }
+    public void SelectAll() => _model.SelectAll();
 
-    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, as much of it as the limit allows, and moves the caret after it.</summary>
-    public void Insert(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var clean = StripControls(text);
-        if (clean.Length > 0)
-            Replace(SelectionStart, SelectionEnd, clean);
-    }
+    /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, and moves the caret after it; a text that would take the field past its limit changes nothing.</summary>
+    public void Insert(string text) => Edit(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
     {
@@ -215,54 +240,59 @@ public sealed class TextInput : UiElement
         switch (key.Key)
         {
             case Key.Character:
-                InsertCodePoint(key.CodePoint);
+                Edit(_model.InsertCodePoint(key.CodePoint));
                 break;
             case Key.Paste when key.Text is not null:
                 Insert(key.Text);
                 break;
             case Key.Backspace:
-                if (HasSelection)
-                    Replace(SelectionStart, SelectionEnd, default);
-                else if (Caret > 0)
-                    Replace(key.Control ? WordLeft(Caret) : PreviousBoundary(Caret), Caret, default);
+                Edit(_model.DeleteBackward(key.Control));
                 break;
             case Key.Delete:
-                if (HasSelection)
-                    Replace(SelectionStart, SelectionEnd, default);
-                else if (Caret < _length)
-                    Replace(Caret, key.Control ? WordRight(Caret) : NextBoundary(Caret), default);
+                Edit(_model.DeleteForward(key.Control));
                 break;
             case Key.Left:
-                // A plain Left ends a selection at its start, as desktop text boxes do.
-                MoveTo(key.Control ? WordLeft(Caret) : HasSelection && !extend ? SelectionStart : PreviousBoundary(Caret), extend);
+                _model.MoveLeft(key.Control, extend);
                 break;
             case Key.Right:
-                MoveTo(key.Control ? WordRight(Caret) : HasSelection && !extend ? SelectionEnd : NextBoundary(Caret), extend);
+                _model.MoveRight(key.Control, extend);
                 break;
             case Key.Home:
-                MoveTo(0, extend);
+                _model.MoveTo(0, extend);
                 break;
             case Key.End:
-                MoveTo(_length, extend);
+                _model.MoveTo(_model.Length, extend);
                 break;
             case Key.SelectAll:
-                SelectAll();
+                _model.SelectAll();
+                break;
+            case Key.Undo:
+                Edit(_model.Undo());
+                break;
+            case Key.Redo:
+                Edit(_model.Redo());
                 break;
             case Key.Copy:
-                if (!_masked && HasSelection)
+                if (!_model.Masked && HasSelection)
                     Host.Clipboard.SetText(SelectedText);
                 break;
             case Key.Cut:
                 // A password box keeps its text and the clipboard what it held.
-                if (!_masked && HasSelection)
+                if (!_model.Masked && HasSelection)
                 {
                     Host.Clipboard.SetText(SelectedText);
-                    Replace(SelectionStart, SelectionEnd, default);
+                    Edit(_model.CutSelection());
                 }
 
                 break;
         }
     }
+
+    /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
+    internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
+
+    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    internal void EndComposition() => _model.EndComposition();
 
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
@@ -277,17 +307,16 @@ public sealed class TextInput : UiElement
         switch (clicks)
         {
             case 2:
-                (_dragStart, _dragEnd) = WordAt(under);
-                _anchor = _dragStart;
-                Caret = _dragEnd;
+                (_dragStart, _dragEnd) = _model.WordAt(under);
+                _model.Select(_dragStart, _dragEnd);
                 _dragUnit = DragUnit.Word;
                 break;
             case >= 3:
-                SelectAll();
+                _model.SelectAll();
                 _dragUnit = DragUnit.All;
                 break;
             default:
-                MoveTo(nearest, extend);
+                _model.MoveTo(nearest, extend);
                 _dragUnit = DragUnit.Character;
                 break;
         }
@@ -300,15 +329,15 @@ public sealed class TextInput : UiElement
         switch (_dragUnit)
         {
             case DragUnit.Character:
-                Caret = nearest;
+                _model.MoveTo(nearest, extend: true);
                 break;
             case DragUnit.Word:
                 // Dragging after a double press grows the selection by whole words from the first one.
-                var (start, end) = WordAt(under);
+                var (start, end) = _model.WordAt(under);
                 if (start < _dragStart)
-                    (_anchor, Caret) = (_dragEnd, start);
+                    _model.Select(_dragEnd, start);
                 else
-                    (_anchor, Caret) = (_dragStart, Math.Max(end, _dragEnd));
+                    _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
     }
@@ -316,12 +345,16 @@ public sealed class TextInput : UiElement
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {
         surface.FillRect(Bounds, Background.WithOpacity(opacity));
-        var border = focused ? FocusColour : new Rgba(170, 170, 170);
+        var hovered = IsHovered;
+        var border = focused ? FocusColour : hovered ? HoverBorder : new Rgba(170, 170, 170);
         surface.DrawRectOutline(Bounds, focused ? 2 : 1, border.WithOpacity(opacity));
 
         var inner = Inner;
         var y = Bounds.Y + ((Bounds.Height - FontSize) / 2);
-        var caretX = Measure(surface, Caret);
+        // An input method's composition is drawn inside the text at the caret, and the caret drawn is its own.
+        var composing = _model.IsComposing;
+        var line = composing ? ComposedLine() : Shown;
+        var caretX = composing ? MeasureShown(surface, line, Caret + _model.CompositionCaret) : Measure(surface, Caret);
 
         // Scroll only as far as keeps the caret in view, and never past the end of the text, so that
         // text under the pointer stays put while it is clicked and dragged over.
@@ -330,25 +363,34 @@ public sealed class TextInput : UiElement
             _scroll = caretX - room;
         if (caretX < _scroll)
             _scroll = caretX;
-        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(Shown, FontSize).X - room));
+        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(line, FontSize).X - room));
 
         var left = inner.X - _scroll;
+        CaretArea = new Rect(left + caretX, y, 2, FontSize);
         surface.BeginClip(inner);
-        if (focused && HasSelection)
+        if (focused && HasSelection && !composing)
         {
             // Behind the text, which keeps its colour over the light highlight.
-            var anchorX = Measure(surface, _anchor);
+            var anchorX = Measure(surface, Anchor);
             surface.FillRect(new Rect(left + Math.Min(anchorX, caretX), y, Math.Abs(anchorX - caretX), FontSize), SelectionColour.WithOpacity(opacity));
         }
 
-        if (Shown.Length > 0)
-            surface.DrawText(Shown, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
+        if (line.Length > 0)
+            surface.DrawText(line, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
         else if (Placeholder.Length > 0)
             surface.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, new Rgba(150, 150, 150).WithOpacity(opacity));
 
         // Blink at 1 Hz on the game clock, so that a drawn frame is the same every run.
         if (focused && Clock.GameTicks % TimeSpan.TicksPerSecond < TimeSpan.TicksPerSecond / 2)
-            surface.FillRect(new Rect(left + caretX, y, 2, FontSize), TextColour.WithOpacity(opacity));
+            surface.FillRect(CaretArea, TextColour.WithOpacity(opacity));
+        if (composing)
+        {
+            // Underlined, as GTK and browsers mark text that is not yet committed.
+            var start = Measure(surface, Caret);
+            var end = MeasureShown(surface, line, Caret + _model.Composition.Length);
+            surface.FillRect(new Rect(left + start, y + FontSize, end - start, Math.Max(1, MathF.Round(FontSize / 16))), TextColour.WithOpacity(opacity));
+        }
+
         surface.EndClip();
 
         if (HasToggle)
@@ -356,13 +398,37 @@ public sealed class TextInput : UiElement
             var caption = _revealed ? HideCaption : RevealCaption;
             var size = CaptionSize;
             var width = surface.MeasureText(caption, size).X;
-            var area = new Rect(Bounds.Right - ToggleWidth, Bounds.Y, ToggleWidth, Bounds.Height);
+            var area = ToggleArea;
+            if (hovered && IsOnToggle(Host.Ui.PointerAt))
+                surface.FillRect(new Rect(area.X + 2, area.Y + 2, area.Width - 4, area.Height - 4), ToggleHover.WithOpacity(opacity));
             surface.DrawText(caption, new Vector2(area.X + ((area.Width - width) / 2), Bounds.Y + ((Bounds.Height - size) / 2)), size, FocusColour.WithOpacity(opacity));
         }
+
+        var notice = focused ? Notice : "";
+        if (notice.Length > 0)
+            surface.DrawText(notice, new Vector2(NoticeArea.X, NoticeArea.Y), NoticeSize, NoticeColour.WithOpacity(opacity));
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
-    private float Measure(IDrawSurface surface, int i) => i == 0 ? 0 : surface.MeasureText(Shown[..ShownIndex(i)], FontSize).X;
+    private float Measure(IDrawSurface surface, int i) => MeasureShown(surface, Shown, ShownIndex(i));
+
+    private float MeasureShown(IDrawSurface surface, ReadOnlySpan<char> line, int i) => i == 0 ? 0 : surface.MeasureText(line[..i], FontSize).X;
+
+    // The text with the composition at the caret, in a buffer the field reuses. A masked field never
+    // composes, so this is always the text itself around the composition.
+    private ReadOnlySpan<char> ComposedLine()
+    {
+        var text = _model.Chars;
+        var composition = _model.Composition;
+        var length = text.Length + composition.Length;
+        if (_composed.Length < length)
+            _composed = new char[Math.Max(length, 2 * _composed.Length)];
+        var caret = _model.Caret;
+        text[..caret].CopyTo(_composed);
+        composition.CopyTo(_composed.AsSpan(caret));
+        text[caret..].CopyTo(_composed.AsSpan(caret + composition.Length));
+        return _composed.AsSpan(0, length);
+    }
 
     /// <summary>
     /// The character boundary nearest the pointer and the start of the character under it, measured
@@ -375,9 +441,9 @@ public sealed class TextInput : UiElement
         int nearest = 0, under = 0;
         var best = MathF.Abs(target);
         var previousX = 0f;
-        for (var p = 0; p < _length;)
+        for (var p = 0; p < _model.Length;)
         {
-            var next = NextBoundary(p);
+            var next = _model.NextBoundary(p);
             var x = Measure(surface, next);
             if (target >= previousX)
                 under = p;
@@ -391,68 +457,13 @@ public sealed class TextInput : UiElement
         return (nearest, under);
     }
 
-    private void MoveTo(int index, bool extend)
-    {
-        Caret = index;
-        if (!extend)
-            _anchor = index;
-    }
+    internal override void OnFocusLost() => _refused = false;
 
-    private void InsertCodePoint(int codePoint)
+    private void Edit(bool changed)
     {
-        if (!Rune.IsValid(codePoint) || Rune.IsControl(new Rune(codePoint)))
+        _refused = _model.LastEditRefused;
+        if (!changed)
             return;
-        Span<char> buffer = stackalloc char[2];
-        var n = new Rune(codePoint).EncodeToUtf16(buffer);
-        Replace(SelectionStart, SelectionEnd, buffer[..n]);
-    }
-
-    // Puts insert in place of text[start..end], as much of it as the limit leaves room for, with the
-    // caret after it; raises Edited when anything changed.
-    private void Replace(int start, int end, ReadOnlySpan<char> insert)
-    {
-        if (_maxLength > 0)
-        {
-            var room = _maxLength - _count + CountChars(Chars[start..end]);
-            insert = CutSpan(insert, room);
-        }
-
-        if (insert.IsEmpty && start == end)
-            return;
-        _count += CountChars(insert) - CountChars(Chars[start..end]);
-        Splice(start, end, insert);
-        Caret = _anchor = start + insert.Length;
-        Changed();
-    }
-
-    // Puts insert in place of _chars[start..end], growing the buffer when it must. What the text no
-    // longer holds is wiped, so that a password leaves no copy behind in the buffer it outgrew.
-    private void Splice(int start, int end, ReadOnlySpan<char> insert)
-    {
-        var tail = _length - end;
-        var length = start + insert.Length + tail;
-        if (length > _chars.Length)
-        {
-            var grown = new char[Math.Max(length, Math.Max(16, _chars.Length * 2))];
-            _chars.AsSpan(0, start).CopyTo(grown);
-            _chars.AsSpan(end, tail).CopyTo(grown.AsSpan(start + insert.Length));
-            _chars.AsSpan().Clear();
-            _chars = grown;
-        }
-        else
-        {
-            _chars.AsSpan(end, tail).CopyTo(_chars.AsSpan(start + insert.Length));
-            if (length < _length)
-                _chars.AsSpan(length, _length - length).Clear();
-        }
-
-        insert.CopyTo(_chars.AsSpan(start));
-        _length = length;
-        _textString = null;
-    }
-
-    private void Changed()
-    {
         Refresh();
         var edited = Edited;
         if (edited is null)
@@ -469,185 +480,24 @@ public sealed class TextInput : UiElement
 #pragma warning restore CA1031
     }
 
-    private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
-
     // The text as drawn: the text itself, or as many mask characters as it has characters.
-    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _count) : Chars;
+    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _model.CharCount) : _model.Chars;
 
     private void Refresh()
     {
         _shownString = null;
-        if (!HidesText || (_mask.Length >= _count && (_mask.Length == 0 || _mask[0] == _maskCharacter)))
+        var count = _model.CharCount;
+        if (!HidesText || (_mask.Length >= count && (_mask.Length == 0 || _mask[0] == _maskCharacter)))
             return;
-        _mask = new char[Math.Max(_count, Math.Max(16, _mask.Length))];
+        _mask = new char[Math.Max(count, Math.Max(16, _mask.Length))];
         _mask.AsSpan().Fill(_maskCharacter);
     }
 
     // Index into the shown text of text index i: masking draws one mask per character.
-    private int ShownIndex(int i) => HidesText ? CountChars(Chars[..i]) : i;
-
-    private int NextBoundary(int i) =>
-        i >= _length ? _length : i + StringInfo.GetNextTextElementLength(Chars[i..]);
-
-    private int PreviousBoundary(int i)
-    {
-        if (i <= 0)
-            return 0;
-        // Two printable ASCII characters always have a boundary between them: no need to walk the text.
-        if (IsPlainAscii(_chars[i - 1]) && (i == 1 || IsPlainAscii(_chars[i - 2])))
-            return i - 1;
-        var p = 0;
-        while (true)
-        {
-            var next = NextBoundary(p);
-            if (next >= i)
-                return p;
-            p = next;
-        }
-    }
-
-    // The last character boundary at or before i.
-    private int Snap(int i)
-    {
-        i = Math.Clamp(i, 0, _length);
-        var p = 0;
-        while (p < i)
-        {
-            var next = NextBoundary(p);
-            if (next > i)
-                return p;
-            p = next;
-        }
-
-        return p;
-    }
-
-    private static bool IsPlainAscii(char c) => c is >= ' ' and < '\x7F';
-
-    // Spaces, word characters (letters, digits, marks, connectors) and everything else; a word is a
-    // run of characters of one kind, so "a.b" holds three.
-    private int KindAt(int i)
-    {
-        Rune.DecodeFromUtf16(Chars[i..], out var rune, out _);
-        if (Rune.IsWhiteSpace(rune))
-            return 0;
-        return Rune.IsLetterOrDigit(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.ConnectorPunctuation
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark ? 1 : 2;
-    }
-
-    // Ctrl+Left: back over spaces, then over the word before them.
-    private int WordLeft(int i)
-    {
-        if (_masked)
-            return 0;
-        var starts = ClusterStartsBefore(i);
-        var k = starts.Count - 1;
-        while (k >= 0 && KindAt(starts[k]) == 0)
-            k--;
-        if (k < 0)
-            return 0;
-        var kind = KindAt(starts[k]);
-        while (k > 0 && KindAt(starts[k - 1]) == kind)
-            k--;
-        return starts[k];
-    }
-
-    // Ctrl+Right: over the word at the caret, then over the spaces after it, to the next word's start.
-    private int WordRight(int i)
-    {
-        if (_masked)
-            return _length;
-        var p = i;
-        if (p < _length && KindAt(p) is var kind and not 0)
-        {
-            while (p < _length && KindAt(p) == kind)
-                p = NextBoundary(p);
-        }
-
-        while (p < _length && KindAt(p) == 0)
-            p = NextBoundary(p);
-        return p;
-    }
-
-    // The run of one kind that holds the character starting at i (the last one when i is the end).
-    private (int Start, int End) WordAt(int i)
-    {
-        if (_masked || _length == 0)
-            return (0, _length);
-        var starts = ClusterStartsBefore(_length);
-        var k = starts.BinarySearch(Math.Min(i, starts[^1]));
-        if (k < 0)
-            k = ~k - 1;
-        var kind = KindAt(starts[k]);
-        var first = k;
-        while (first > 0 && KindAt(starts[first - 1]) == kind)
-            first--;
-        var end = NextBoundary(starts[k]);
-        while (end < _length && KindAt(end) == kind)
-            end = NextBoundary(end);
-        return (starts[first], end);
-    }
-
-    // The start of every character before index i, in a list the field reuses.
-    private List<int> ClusterStartsBefore(int i)
-    {
-        _scratch.Clear();
-        for (var p = 0; p < i; p = NextBoundary(p))
-            _scratch.Add(p);
-        return _scratch;
-    }
-
-    private static int CountChars(ReadOnlySpan<char> text)
-    {
-        var n = 0;
-        foreach (var _ in text.EnumerateRunes())
-            n++;
-        return n;
-    }
-
-    // The first maxChars characters of text.
-    private static string Cut(string text, int maxChars)
-    {
-        var cut = CutSpan(text, maxChars);
-        return cut.Length == text.Length ? text : cut.ToString();
-    }
-
-    private static ReadOnlySpan<char> CutSpan(ReadOnlySpan<char> text, int maxChars)
-    {
-        if (maxChars <= 0)
-            return default;
-        var units = 0;
-        var chars = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (chars == maxChars)
-                return text[..units];
-            units += rune.Utf16SequenceLength;
-            chars++;
-        }
-
-        return text;
-    }
-
-    private static string StripControls(string text)
-    {
-        var clean = true;
-        foreach (var rune in text.EnumerateRunes())
-            clean &= !Rune.IsControl(rune) && rune != Rune.ReplacementChar;
-        if (clean)
-            return text;
-        var sb = new StringBuilder(text.Length);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (!Rune.IsControl(rune) && rune != Rune.ReplacementChar)
-                sb.Append(rune.ToString());
-        }
-
-        return sb.ToString();
-    }
+    private int ShownIndex(int i) => HidesText ? TextFieldModel.CountChars(_model.Chars[..i]) : i;
 
     /// <inheritdoc/>
     // A masked field's text stays out of any text made from it, shown or not.
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_masked ? new string(_maskCharacter, _count) : Text)}\" caret {Caret}");
+        string.Create(CultureInfo.InvariantCulture, $"{Object?.Name}: \"{(_model.Masked ? new string(_maskCharacter, _model.CharCount) : Text)}\" caret {Caret}");
 }

@@ -53,6 +53,14 @@ public abstract class UiElement : SceneComponent
     {
     }
 
+    /// <summary>The keyboard focus moved away from the element.</summary>
+    internal virtual void OnFocusLost()
+    {
+    }
+
+    /// <summary>Whether the pointer is over the element, where a press would reach it.</summary>
+    public bool IsHovered => ReferenceEquals(Host.Ui.Hovered, this);
+
     internal override void Detach()
     {
         Parent?.Remove(this);

@@ -5,10 +5,12 @@ namespace Tovan.Engine.UI;
 /// <summary>
 /// The host's UI tree and keyboard focus. The front screen is the top-most child group of
 /// <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its fields and
-/// buttons in tree order, Enter presses its <see cref="CanvasGroup.MainButton"/>, and typed keys go to
-/// the focused element only while it is reachable in the front screen. Pointer input goes to the
-/// top-most element, at the spot of each press and release, whose groups all block raycasts. A
-/// frame's events are taken one at a time in the order they happened.
+/// buttons in tree order. Enter and Space press a focused button; otherwise Enter presses the front
+/// screen's <see cref="CanvasGroup.MainButton"/>, and Escape its <see cref="CanvasGroup.CancelButton"/>.
+/// Typed keys go to the focused element only while it is reachable in the front screen. A screen that
+/// comes to the front with <see cref="CanvasGroup.FocusWhenShown"/> takes the focus. Pointer input
+/// goes to the top-most element, at the spot of each press and release, whose groups all block
+/// raycasts. A frame's events are taken one at a time in the order they happened.
 /// </summary>
 public sealed class UiSystem
 {
@@ -25,6 +27,11 @@ public sealed class UiSystem
     private long _lastPressTicks;
     private System.Numerics.Vector2 _lastPressAt;
     private int _presses;
+    private CanvasGroup? _front;
+    private System.Numerics.Vector2 _pointer;
+    private bool _spacePressed;
+    private TextInput? _textTarget;
+    private int _textSession;
 
     internal UiSystem(EngineHost host)
     {
@@ -44,8 +51,50 @@ public sealed class UiSystem
     /// </summary>
     public IDrawSurface TextMeasure { get; private set; } = new NullSurface();
 
+    /// <summary>
+    /// What the UI wants of the platform's text input, as of the last drawn frame: on for the focused text
+    /// field while input can reach it, of the password kind for a masked one, with its caret's place.
+    /// </summary>
+    public TextInputRequest TextInputRequest { get; private set; }
+
     /// <summary>The element with the keyboard focus, or null.</summary>
-    public UiElement? Focused { get; private set; }
+    public UiElement? Focused
+    {
+        get;
+        private set
+        {
+            if (ReferenceEquals(field, value))
+                return;
+            var left = field;
+            field = value;
+            left?.OnFocusLost();
+        }
+    }
+
+    /// <summary>The element under the pointer that the pointer would act on, or null; its hover state is drawn.</summary>
+    public UiElement? Hovered { get; private set; }
+
+    /// <summary>The pointer's shape over what it is on: an I-beam over text, a hand over what a click presses.</summary>
+    public PointerCursor PointerCursor
+    {
+        get
+        {
+            if (_dragged is not null)
+                return PointerCursor.IBeam;
+            return Hovered switch
+            {
+                TextInput input => input.IsOnToggle(_pointer) ? PointerCursor.Hand : PointerCursor.IBeam,
+                Button { Interactable: true } => PointerCursor.Hand,
+                _ => PointerCursor.Arrow,
+            };
+        }
+    }
+
+    /// <summary>Where the pointer was after the latest input, in logical coordinates.</summary>
+    internal System.Numerics.Vector2 PointerAt => _pointer;
+
+    /// <summary>Whether Caps Lock was on at the latest input the platform gave.</summary>
+    public bool CapsLock { get; private set; }
 
     /// <summary>The top-most child group of <see cref="Root"/> that blocks raycasts, else the root itself.</summary>
     public CanvasGroup FrontScreen
@@ -84,20 +133,36 @@ public sealed class UiSystem
             _dragged = null;
         if (ReferenceEquals(_lastPressed, element))
             _lastPressed = null;
+        if (ReferenceEquals(Hovered, element))
+            Hovered = null;
+        if (ReferenceEquals(_textTarget, element))
+        {
+            _textTarget.EndComposition();
+            _textTarget = null;
+            _textSession++;
+        }
     }
 
     internal void Process(InputSnapshot input)
     {
         // One event at a time and in order: each one meets the tree as the events before it left it,
         // so a click that changes screens or focus comes before the next press or key of the frame.
+        CapsLock = input.CapsLock;
+        FollowFrontScreen();
         var events = input.Events;
         for (var i = 0; i < events.Count; i++)
         {
+            if (i > 0)
+                FollowFrontScreen();
             var e = events[i];
+            FollowTextTarget();
             switch (e.Kind)
             {
                 case InputEventKind.Key:
                     Key(e.Key);
+                    break;
+                case InputEventKind.Composition:
+                    _textTarget?.OnComposition(e.Composition);
                     break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
@@ -113,12 +178,45 @@ public sealed class UiSystem
                     break;
             }
         }
+
+        FollowFrontScreen();
+        _spacePressed = false;
+        _pointer = input.Pointer;
+        Hovered = HitTest(_pointer) is { TakesPointer: true } hovered and not CanvasGroup ? hovered : null;
     }
+
+    internal void EndFrame() => FollowFrontScreen();
 
     internal void Draw(IDrawSurface surface)
     {
         TextMeasure = surface;
         Draw(surface, Root, 1f);
+        FollowTextTarget();
+        TextInputRequest = _textTarget is { } field
+            ? new TextInputRequest(field.Masked ? TextInputMode.Password : TextInputMode.Text, field.CaretArea, _textSession)
+            : new TextInputRequest(TextInputMode.None, default, _textSession);
+    }
+
+    // The field that text input goes to: the focused one while input can reach it in the front screen.
+    // When that changes (the focus moved, the front screen changed), the field that had it ends its
+    // composition, and the platform is told to have the input method drop what it composes, which it may
+    // compose in a window of its own without telling us.
+    private void FollowTextTarget()
+    {
+        var target = Focused is TextInput field && field.IsActive && field.IsReachable && IsInside(field, FrontScreen) ? field : null;
+        if (ReferenceEquals(target, _textTarget))
+            return;
+        _textTarget?.EndComposition();
+        _textTarget = target;
+        _textSession++;
+    }
+
+    private void EndComposition()
+    {
+        if (_textTarget is not { IsComposing: true } field)
+            return;
+        field.EndComposition();
+        _textSession++;
     }
 
     private void Draw(IDrawSurface surface, UiElement element, float opacity)
@@ -140,6 +238,54 @@ public sealed class UiSystem
         }
 
         element.Draw(surface, opacity, ReferenceEquals(element, Focused));
+    }
+
+    // When another screen comes to the front: the one it covers, if still shown, remembers its focus,
+    // and the new front takes the focus if it asks to. A screen hidden in the meantime forgets, so a
+    // screen shown afresh starts at its first field.
+    private void FollowFrontScreen()
+    {
+        var front = FrontScreen;
+        if (ReferenceEquals(front, _front))
+            return;
+        var previous = _front;
+        _front = front;
+        var children = Root.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is CanvasGroup { Covered: true } group && !(group.BlocksRaycasts && group.IsActive))
+                (group.Covered, group.CoveredFocus) = (false, null);
+        }
+
+        if (previous is { BlocksRaycasts: true, IsActive: true, IsDestroyed: false } && !ReferenceEquals(previous, Root))
+        {
+            previous.Covered = true;
+            previous.CoveredFocus = Focused is { } f && IsInside(f, previous) ? f : null;
+        }
+
+        var back = front.Covered ? front.CoveredFocus : null;
+        (front.Covered, front.CoveredFocus) = (false, null);
+        if (!front.FocusWhenShown)
+            return;
+        Focused = back is { IsDestroyed: false, IsActive: true } && IsInside(back, front) ? back : FirstFocus(front);
+    }
+
+    private UiElement? FirstFocus(CanvasGroup group)
+    {
+        _order.Clear();
+        Collect(group, _order);
+        UiElement? first = null;
+        for (var i = 0; i < _order.Count && first is null; i++)
+        {
+            if (_order[i] is TextInput)
+                first = _order[i];
+        }
+
+        if (first is null && group.MainButton is { } main && _order.Contains(main))
+            first = main;
+        first ??= _order.Count > 0 ? _order[0] : null;
+        _order.Clear();
+        return first;
     }
 
     private static UiElement? Hit(CanvasGroup group, System.Numerics.Vector2 point)
@@ -190,6 +336,10 @@ public sealed class UiSystem
                 return;
             }
 
+            // A press in the field that is composing ends the composition before the caret moves away from it.
+            if (ReferenceEquals(field, _textTarget))
+                EndComposition();
+
             // Shift+click extends the selection of the field that already has the focus.
             field.OnPointerDown(point, presses, shift && ReferenceEquals(Focused, field));
             Focused = field;
@@ -225,20 +375,41 @@ public sealed class UiSystem
 
     private void Key(in KeyEvent key)
     {
+        // While an input method composes, its keys are its own (Enter commits, Backspace and the arrows
+        // edit the composition); a platform whose input method lets them through must not have them act twice.
+        if (key.Key != Platform.Key.Character && _textTarget is { IsComposing: true })
+            return;
+        var echo = _spacePressed && key.Key == Platform.Key.Character && key.CodePoint == ' ';
+        _spacePressed = false;
+        if (echo)
+            return;
         var front = FrontScreen;
+        var focused = Focused is { } f && f.IsActive && f.IsReachable && IsInside(f, front) ? f : null;
         switch (key.Key)
         {
             case Platform.Key.Tab:
                 MoveFocus(front, key.Shift ? -1 : 1);
                 return;
+            case Platform.Key.Enter or Platform.Key.Space when focused is Button button:
+                // The space the same key may type next is the press's, not text for what the click focused.
+                _spacePressed = key.Key == Platform.Key.Space;
+                button.Click();
+                return;
             case Platform.Key.Enter:
-                if (front.MainButton is { } main && main.IsActive && main.IsReachable && IsInside(main, front))
-                    main.Click();
+                Press(front.MainButton, front);
+                return;
+            case Platform.Key.Escape:
+                Press(front.CancelButton, front);
                 return;
         }
 
-        if (Focused is { } focused && focused.IsActive && focused.IsReachable && IsInside(focused, front))
-            focused.OnKey(key);
+        focused?.OnKey(key);
+    }
+
+    private static void Press(Button? button, CanvasGroup front)
+    {
+        if (button is not null && button.IsActive && button.IsReachable && IsInside(button, front))
+            button.Click();
     }
 
     private void MoveFocus(CanvasGroup front, int step)

@@ -104,6 +104,48 @@ internal sealed class Screen
         return n[0] <= 1 && n[1] <= 1 ? null : (x + n[2], y + n[3], n[0], n[1]);
     }
 
+    /// <summary>Takes a screenshot of the whole screen, for a failure message, and returns its path.</summary>
+    public string Shot()
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        return LastShot = shot;
+    }
+
+    /// <summary>The colour of one screen pixel, as RRGGBB.</summary>
+    public string Pixel(int x, int y)
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        LastShot = shot;
+        return Tools.Run("convert", [shot, "-crop", $"1x1+{x}+{y}", "+repage", "-depth", "8", "-format", "%[hex:p{0,0}]", "info:"]).Trim()[..6];
+    }
+
+    /// <summary>Waits until a window of that title is mapped (shown on the screen) and returns its top-left corner.</summary>
+    public (int X, int Y) WaitForShownWindow(string title, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            try
+            {
+                _ = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "^" + title + "$"], _env);
+                return WaitForWindow(title, timeout);
+            }
+            catch (InvalidOperationException)
+            {
+                // Not mapped yet.
+            }
+
+            Thread.Sleep(10);
+        }
+
+        throw new TimeoutException("No window named " + title + " was shown.");
+    }
+
+    /// <summary>Makes the window that size, as a drag of its edge would.</summary>
+    public void Resize(string title, int width, int height) => Xdotool("windowsize", WindowId(title), N(width), N(height));
+
     /// <summary>Asks the window to close, as its title bar's close button does (there is no window manager to own one).</summary>
     public void Close(string title) => XWindows.RequestClose(_env["DISPLAY"], ulong.Parse(WindowId(title), CultureInfo.InvariantCulture));
 
@@ -141,7 +183,9 @@ internal sealed class Screen
         var crop = Path.ChangeExtension(shot, ".crop.png");
         // Scaled up and grey: tesseract reads rendered CJK far more reliably at three times the size.
         Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-resize", zoom.ToString(CultureInfo.InvariantCulture) + "%", "-colorspace", "Gray", crop]);
-        var text = Tools.Run("tesseract", [crop, "stdout", "-l", "chi_tra+eng", "--psm", "7"]);
+        // One thread: on a busy machine, with the window tests reading at once, tesseract's own
+        // threads fight each other and a small crop can take it many seconds.
+        var text = Tools.Run("tesseract", [crop, "stdout", "-l", "chi_tra+eng", "--psm", "7"], SingleThreaded);
         return string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
     }
 
@@ -164,6 +208,8 @@ internal sealed class Screen
 
         throw new TimeoutException($"Waited for {string.Join(" or ", expected)} but read \"{seen}\"; see {LastShot}");
     }
+
+    private static readonly Dictionary<string, string> SingleThreaded = new() { ["OMP_THREAD_LIMIT"] = "1" };
 
     private void Xdotool(params string[] args) => Tools.Run("xdotool", args, _env);
 

@@ -17,6 +17,10 @@ public sealed unsafe class SdlEventPumpTests
         { "down:a text:a up:a", "a" },
         // Ctrl shortcuts become the host's keys, by the key's letter; the older Insert and Delete forms too.
         { "down:ctrl+a down:ctrl+c down:ctrl+x down:ctrl+insert down:shift+delete", "SelectAll Copy Cut Copy Cut" },
+        // Undo is Ctrl+Z; redo is Ctrl+Y or Ctrl+Shift+Z.
+        { "down:ctrl+z down:ctrl+y down:ctrl+shift+z down:ctrl+shift+y", "Undo Redo Redo Redo" },
+        // The space bar is a key of its own, which presses a focused button; the space it types comes as text.
+        { "down:space repeat:space up:space", "Space" },
         // A held editing key repeats; a held Tab or Enter does not.
         { "down:backspace repeat:backspace repeat:backspace down:tab repeat:tab down:enter repeat:enter", "Backspace Backspace Backspace Tab Enter" },
         // A pointer press says where it happened, in logical units, with Shift as held then.
@@ -27,6 +31,9 @@ public sealed unsafe class SdlEventPumpTests
         { "text:ab down:backspace text:台北 text:e\u0301", "a b Backspace 台 北 e \u0301" },
         // Control characters and malformed UTF-8 never type.
         { "text:\t text:bad", "" },
+        // An input method's composition comes between the keys and text around it, its caret counted in
+        // characters by SDL and in UTF-16 by the host; an empty one ends it before the commit's text.
+        { "down:tab edit:ㄋ|1 edit:𠮷ㄋ|1 edit:𠮷好|-1 edit:|0 text:𠮷好 down:enter", "Tab compose[ㄋ|1] compose[𠮷ㄋ|2] compose[𠮷好|3] compose[|0] 𠮷 好 Enter" },
     };
 
     [Theory]
@@ -100,6 +107,17 @@ public sealed unsafe class SdlEventPumpTests
                 (b.button.x, b.button.y) = (bx, by);
                 pump.Handle(b);
                 break;
+            case "edit":
+                var bar = arg.LastIndexOf('|');
+                fixed (byte* utf8 = (byte[])[.. Encoding.UTF8.GetBytes(arg[..bar]), 0])
+                {
+                    var edit = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_TEXT_EDITING };
+                    edit.edit.text = utf8;
+                    edit.edit.start = int.Parse(arg[(bar + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                    pump.Handle(edit);
+                }
+
+                break;
             case "text":
                 // "bad" stands for a byte sequence that is not UTF-8.
                 var bytes = arg == "bad" ? [0xE5, 0x8F, 0xFF, 0xC3] : Encoding.UTF8.GetBytes(arg);
@@ -131,6 +149,9 @@ public sealed unsafe class SdlEventPumpTests
         "a" => SDL_Keycode.SDLK_A,
         "c" => SDL_Keycode.SDLK_C,
         "x" => SDL_Keycode.SDLK_X,
+        "y" => SDL_Keycode.SDLK_Y,
+        "z" => SDL_Keycode.SDLK_Z,
+        "space" => SDL_Keycode.SDLK_SPACE,
         "insert" => SDL_Keycode.SDLK_INSERT,
         "delete" => SDL_Keycode.SDLK_DELETE,
         "backspace" => SDL_Keycode.SDLK_BACKSPACE,

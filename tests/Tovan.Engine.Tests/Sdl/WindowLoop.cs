@@ -56,6 +56,7 @@ internal sealed class WindowLoop(EngineHost host, SdlWindow window)
         window.ReadInput(_input);
         host.Step(elapsed, _input);
         host.Draw(window.BeginDraw());
+        window.SetTextInput(host.Ui.TextInputRequest);
         window.Present();
     }
 }

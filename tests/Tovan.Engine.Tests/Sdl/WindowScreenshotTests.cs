@@ -191,9 +191,13 @@ public sealed class WindowScreenshotTests
             }
 
             // No frame runs while xdotool sends: everything waits for the window's next poll, which
-            // then holds both clicks, the click on the field and the keys typed after it.
-            string[] script = [.. At(100, 230), "click", "1", .. At(320, 230), "click", "1", .. At(100, 330), "click", "1", "type", "--delay", "0", "ab"];
+            // then holds both clicks and the click on the field.
+            string[] script = [.. At(100, 230), "click", "1", .. At(320, 230), "click", "1", .. At(100, 330), "click", "1"];
             Assert.Equal(0, display.Run(xdotool, script));
+            loop.Frames(1);
+            // Text input is on only once a frame has given the field the focus: keys typed before it
+            // are keys, not text, as no field had the focus when they came.
+            Assert.Equal(0, display.Run(xdotool, "type", "--delay", "0", "ab"));
             loop.Frames(3);
 
             Assert.Equal(["left", "right"], clicks);

@@ -1,0 +1,54 @@
+namespace Tovan.Engine.UI;
+
+/// <summary>
+/// An input method's composition: the text it composes at the caret before committing it. It is no part
+/// of <see cref="Text"/>: it changes nothing there, counts for no limit and is never copied; its commit
+/// arrives afterwards as typed text. A masked text takes no composition, as input methods have no
+/// business in a password.
+/// </summary>
+public sealed partial class TextFieldModel
+{
+    /// <summary>What the input method composes at the caret; empty when it composes nothing.</summary>
+    public string Composition { get; private set; } = "";
+
+    /// <summary>The composition's own caret, as an index into <see cref="Composition"/> on a character boundary.</summary>
+    public int CompositionCaret { get; private set; }
+
+    /// <summary>Whether an input method is composing: keys other than typed text then belong to it.</summary>
+    public bool IsComposing => Composition.Length > 0;
+
+    /// <summary>
+    /// Shows <paramref name="text"/> as the composition, its caret at <paramref name="caret"/> (clamped, and
+    /// moved back to a character boundary); an empty text ends the composition. Control characters are
+    /// dropped. Returns whether the composition changed.
+    /// </summary>
+    public bool Compose(string? text, int caret)
+    {
+        var clean = Masked ? "" : StripControls(text ?? "");
+        var at = SnapIn(clean, caret);
+        if (clean == Composition && at == CompositionCaret)
+            return false;
+        Composition = clean;
+        CompositionCaret = at;
+        return true;
+    }
+
+    /// <summary>Drops the composition without committing anything of it.</summary>
+    public bool EndComposition() => Compose(null, 0);
+
+    // The last character boundary of text at or before i.
+    private static int SnapIn(string text, int i)
+    {
+        i = Math.Clamp(i, 0, text.Length);
+        var p = 0;
+        while (p < i)
+        {
+            var next = p + System.Globalization.StringInfo.GetNextTextElementLength(text.AsSpan(p));
+            if (next > i)
+                return p;
+            p = next;
+        }
+
+        return p;
+    }
+}

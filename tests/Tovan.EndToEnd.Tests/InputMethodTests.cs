@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Tovan.EndToEnd.Tests.Support;
+using Tovan.Tests.Shared;
+
+namespace Tovan.EndToEnd.Tests;
+
+/// <summary>
+/// Chinese typed into the real app the way most people in Taiwan type it: Zhuyin through fcitx5 and
+/// Chewing, under Xvfb, with a profile and a session bus of the test's own. Text is read back exactly
+/// through the clipboard (Ctrl+A, Ctrl+C on the account field), the composition off the screen's pixels, and
+/// the candidate window's place from the X server.
+/// </summary>
+public sealed class InputMethodTests : IDisposable
+{
+    private const string Title = "Tovan";
+
+    // Where things are on the 480x800 portrait layout.
+    private static readonly (int X, int Y) Account = (240, 519);
+    private static readonly (int X, int Y, int W, int H) AccountField = (58, 496, 364, 46);
+    private static readonly (int X, int Y, int W, int H) AccountText = (62, 500, 356, 38);
+    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-ime-e2e-").FullName;
+    private bool _passed;
+
+    [InputMethodTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Zhuyin_commits_into_the_field_alone_its_keys_act_once_and_the_candidates_open_at_the_caret(bool onTheSpot)
+    {
+        using var desktop = InputMethodDesktop.Start(1280, 1024, onTheSpot);
+        using var backend = SilentBackend.Start();
+        var environment = new Dictionary<string, string?>(desktop.Environment.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)))
+        {
+            ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl,
+            ["DOTNET_NOLOGO"] = "1",
+        };
+        using var app = new ChildProcess("dotnet", [RepositoryPaths.Output("Tovan.App")], environment);
+        var screen = new Screen(desktop.Display, _folder);
+        string Failure(string what) => $"{what}; see {screen.Shot()}\napp: {app.Output}\n{desktop.Log}";
+        void Until(Func<bool> condition, string what)
+        {
+            try
+            {
+                desktop.Wait(condition, what);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException(Failure(e.Message), e);
+            }
+        }
+
+        screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        // xdotool's search can miss while the input method makes and drops windows of its own: asked again until it finds it.
+        var window = "";
+        Until(
+            () =>
+            {
+                try
+                {
+                    window = screen.WindowId(Title);
+                    return desktop.Run("xwininfo", ["-id", window]).Contains("IsViewable", StringComparison.Ordinal);
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            },
+            "the window to be mapped");
+        var (ox, oy) = screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        var (ax, ay, aw, ah) = (ox + AccountField.X, oy + AccountField.Y, AccountField.W, AccountField.H);
+        void Click((int X, int Y) p) => screen.Click(ox + p.X, oy + p.Y);
+        // Pixels rather than OCR wherever they tell enough: tesseract is slow on a loaded machine.
+        (int X, int Y, int W, int H)? Ink((int X, int Y, int W, int H) area) => screen.Ink(ox + area.X, oy + area.Y, area.W, area.H);
+        Until(() => Ink(SignInTitle) is not null, "the sign-in screen to be drawn");
+        desktop.Run("xdotool", ["windowfocus", "--sync", window]);
+
+        void Chewing(bool on)
+        {
+            if (desktop.IsActive() == on)
+                return;
+            screen.Chord("ctrl", "space");
+            Until(() => desktop.IsActive() == on, on ? "Chewing to turn on (fcitx5-remote says 2)" : "Chewing to turn off");
+        }
+
+        // The field's whole text, exactly, as a copy puts it on the clipboard; Chewing is off for the shortcut.
+        string FieldText(string expected)
+        {
+            Chewing(false);
+            var seen = "";
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                screen.SetClipboard("-");
+                screen.Chord("ctrl", "a", "c");
+                var until = Stopwatch.StartNew();
+                while (until.Elapsed < TimeSpan.FromSeconds(2) && (seen = screen.Clipboard()) == "-")
+                    Thread.Sleep(50);
+                if (seen == expected)
+                    return seen;
+            }
+
+            return seen;
+        }
+
+        // su3 cl3 is 你好; the Return that commits belongs to the input method and presses no 登入.
+        Click(Account);
+        Chewing(true);
+        screen.Type("su3cl3");
+        screen.Key("Return");
+        Assert.Equal("你好", FieldText("你好"));
+        Thread.Sleep(300);
+        Assert.True(backend.Connections == 0, Failure("the committing Return sent a sign-in request"));
+
+        // Backspace during the composition is the input method's: it takes 好 from the composition and leaves "ab" alone.
+        screen.Chord("ctrl", "a");
+        screen.Type("ab");
+        (int X, int Y, int W, int H)? plain = null;
+        Until(() => (plain = Ink(AccountText)) is { W: > 10 and < 40 }, "the field to show ab");
+        Chewing(true);
+        screen.Type("su3cl3");
+        if (onTheSpot)
+        {
+            // Drawn in the field after "ab", before it is committed: two more wide characters of ink.
+            (int X, int Y, int W, int H)? composed = null;
+            Until(() => (composed = Ink(AccountText)) is { } c && c.W >= plain!.Value.W + 30, "the composition to show in the field");
+            Assert.Equal(plain!.Value.X, composed!.Value.X);
+        }
+
+        screen.Key("BackSpace");
+        screen.Key("Return");
+        Assert.Equal("ab你", FieldText("ab你"));
+
+        // The candidate list opens by the caret, inside the field's span and just below its text, not at a corner of the window.
+        screen.Key("End");
+        Chewing(true);
+        screen.Type("su3");
+        screen.Key("space");
+        (int X, int Y, int Width, int Height)? popup = null;
+        Until(() => (popup = desktop.Popup()) is not null, "the candidate window to open");
+        var (px, py, _, _) = popup!.Value;
+        Assert.True(px >= ax && px <= ax + aw && py >= ay && py <= ay + ah + 40, Failure($"the candidate window opened at ({px}, {py}), away from the account field at ({ax}, {ay}, {aw}x{ah})"));
+        // 1 picks 你 into the composition, and Return commits it.
+        screen.Key("1");
+        screen.Key("Return");
+        Assert.Equal("ab你你", FieldText("ab你你"));
+
+        Assert.True(backend.Connections == 0, Failure("a request was sent"));
+        Assert.False(app.HasExited, Failure("the app closed"));
+        _passed = true;
+    }
+
+    // The screenshots of a failed run stay, for the failure message points at them.
+    public void Dispose()
+    {
+        if (!_passed)
+            return;
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
+        }
+    }
+}

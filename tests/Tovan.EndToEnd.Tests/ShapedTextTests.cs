@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Tovan.EndToEnd.Tests.Support;
+using Tovan.Tests.Shared;
+
+namespace Tovan.EndToEnd.Tests;
+
+/// <summary>
+/// Text drawn as it is written, in the real window under Xvfb: a combining mark sits on its base, and a
+/// character the face lacks shows as a box. Each text is pasted into the account field, read back
+/// exactly through the clipboard, and measured by its ink once the field has lost the focus (no caret).
+/// </summary>
+public sealed class ShapedTextTests : IDisposable
+{
+    private const string Title = "Tovan";
+
+    // Where things are on the 480x800 portrait layout.
+    private static readonly (int X, int Y) Account = (240, 519);
+    private static readonly (int X, int Y) Card = (240, 300);
+    private static readonly (int X, int Y, int W, int H) AccountText = (62, 500, 356, 38);
+    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-shaping-").FullName;
+    private bool _passed;
+
+    [WindowFact]
+    public void A_mark_sits_on_its_base_and_a_character_the_face_lacks_draws_a_box()
+    {
+        using var display = XvfbServer.Start(1280, 1024);
+        using var backend = SilentBackend.Start();
+        using var app = new ChildProcess(
+            "dotnet",
+            [RepositoryPaths.Output("Tovan.App")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl, ["DOTNET_NOLOGO"] = "1" });
+        var screen = new Screen(display.Display, _folder);
+        screen.WaitForWindow(Title, Patience);
+        var (ox, oy) = screen.WaitForWindow(Title, Patience);
+        var drawn = Stopwatch.StartNew();
+        while (screen.Ink(ox + SignInTitle.X, oy + SignInTitle.Y, SignInTitle.W, SignInTitle.H) is null)
+        {
+            Assert.True(drawn.Elapsed < Patience, $"the sign-in screen was never drawn; see {screen.LastShot}");
+            Thread.Sleep(100);
+        }
+
+        (int X, int Y, int W, int H) Drawn(string text)
+        {
+            screen.Click(ox + Account.X, oy + Account.Y);
+            var seen = "";
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < Patience && seen != text)
+            {
+                screen.SetClipboard(text);
+                screen.Chord("ctrl", "a", "v");
+                screen.SetClipboard("-");
+                screen.Chord("ctrl", "a", "c");
+                var copied = Stopwatch.StartNew();
+                while (copied.Elapsed < TimeSpan.FromSeconds(2) && (seen = screen.Clipboard()) == "-")
+                    Thread.Sleep(50);
+            }
+
+            Assert.Equal(text, seen);
+            // Off the field, so that neither its caret nor its selection is drawn.
+            screen.Click(ox + Card.X, oy + Card.Y);
+            (int X, int Y, int W, int H)? ink = null;
+            clock.Restart();
+            while (clock.Elapsed < Patience)
+            {
+                var before = ink;
+                ink = screen.Ink(ox + AccountText.X, oy + AccountText.Y, AccountText.W, AccountText.H);
+                // Two shots alike in a row: the frame after the click is on the screen.
+                if (ink is not null && ink == before)
+                    return ink.Value;
+                Thread.Sleep(100);
+            }
+
+            throw new TimeoutException($"The account field shows no steady text for \"{text}\"; see {screen.LastShot}");
+        }
+
+        var e = Drawn("e");
+        var accented = Drawn("e\u0301");
+        // The accent over the e: no wider than the e, and higher than it. Drawn after the e, it would widen the ink.
+        Assert.True(Math.Abs(accented.W - e.W) <= 2 && accented.H >= e.H + 3, $"e is {e}, e + U+0301 is {accented}; see {screen.LastShot}");
+
+        var box = Drawn("□");
+        foreach (var missing in new[] { "𠮷", "😀" })
+        {
+            var shown = Drawn(missing);
+            Assert.True(Math.Abs(shown.W - box.W) <= 2 && Math.Abs(shown.H - box.H) <= 2, $"□ is {box}, {missing} is {shown}; see {screen.LastShot}");
+        }
+
+        Assert.False(app.HasExited, "the app closed: " + app.Output);
+        _passed = true;
+    }
+
+    // The screenshots of a failed run stay, for the failure message points at them.
+    public void Dispose()
+    {
+        if (!_passed)
+            return;
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
+        }
+    }
+}
