@@ -41,7 +41,7 @@ public sealed class RaylibWindow : IPlatform, IClipboard, IDisposable
         _options = options ?? new RaylibWindowOptions();
         _background = FromRgb(_options.Background);
         _bars = FromRgb(_options.Bars);
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
+        var fontPath = _options.FontPath ?? Path.Combine(AppPaths.ShippedFolder, "Fonts", BundledFontFile);
         // The face (7 MB) and raylib's symbol table are read while the window opens, which keeps this
         // thread far longer.
         var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
