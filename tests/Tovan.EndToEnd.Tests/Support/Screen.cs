@@ -131,6 +131,26 @@ internal sealed class Screen
         throw new TimeoutException("No window named " + title + " appeared.");
     }
 
+    /// <summary>
+    /// Waits for a window of that title and size whose place has stayed the same for half a second, and
+    /// returns its top-left corner: a window may be placed once more after it appears (Wine centres it).
+    /// </summary>
+    public (int X, int Y) WaitForSettledWindow(string title, (int Width, int Height) size, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        (int X, int Y)? last = null;
+        while (clock.Elapsed < timeout)
+        {
+            var at = WaitForWindow(title, timeout - clock.Elapsed);
+            if (WindowSize(title) == size && at == last)
+                return at;
+            last = at;
+            Thread.Sleep(500);
+        }
+
+        throw new TimeoutException($"The window named {title} did not settle at {size.Width}x{size.Height}.");
+    }
+
     /// <summary>Takes a screenshot and reads the text in the area, as one line with no spaces.</summary>
     /// <remarks>The area is scaled by <paramref name="zoom"/> percent first: text drawn at a content scale of 2 wants half as much.</remarks>
     public string Read(int x, int y, int width, int height, int zoom = 300)

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Tovan.EndToEnd.Tests.Support;
+using Tovan.Tests.Shared;
+
+namespace Tovan.EndToEnd.Tests;
+
+/// <summary>
+/// The Windows build as <c>./publish win-x64</c> makes it, run under Wine on Xvfb in a private prefix
+/// against the Linux development backend, and driven as a user would: its window, its icon, a sign-up and
+/// a sign-in read off the screen, and the log it keeps in %LOCALAPPDATA%.
+/// </summary>
+public sealed class WineTests : IDisposable
+{
+    // Where things are on the 480x800 portrait layout, as a user sees them (as in the Linux window test).
+    private static readonly (int X, int Y) SignInAccount = (240, 519);
+    private static readonly (int X, int Y) SignInPassword = (240, 609);
+    private static readonly (int X, int Y) SignInButton = (240, 679);
+    private static readonly (int X, int Y) OpenSignUp = (240, 731);
+    private static readonly (int X, int Y) SignUpAccount = (240, 457);
+    private static readonly (int X, int Y) SignUpPassword = (240, 545);
+    private static readonly (int X, int Y) SignUpConfirm = (240, 633);
+    private static readonly (int X, int Y) SignUpButton = (240, 703);
+    private static readonly (int X, int Y) ConfirmButton = (240, 453);
+    private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
+    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
+    private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
+
+    // Wine's first start in a new prefix, and a JIT-less but cold .NET start under it, are slow on a busy machine.
+    private static readonly TimeSpan WineStart = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-wine-").FullName;
+    private bool _passed;
+
+    [WineFact]
+    public void The_Windows_build_signs_up_and_signs_in_under_Wine_and_keeps_its_log_in_LocalAppData()
+    {
+        var exe = Path.Combine(Published.Make("win-x64"), "tovan-win-x64", "Tovan.App.exe");
+        var account = "wine" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        const string password = "Blue42sky";
+        // Larger than the window, which Windows would otherwise shrink to fit the screen.
+        using var display = XvfbServer.Start(800, 1000);
+        using var backend = DevBackend.Start(_folder);
+        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display.Display);
+        wine.Boot(WineStart);
+        var started = Directory.CreateDirectory(Path.Combine(_folder, "started here")).FullName;
+        using var app = wine.Start(exe, [], new Dictionary<string, string?> { ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl }, started);
+        var screen = new Screen(display.Display, _folder);
+        var (ox, oy) = screen.WaitForSettledWindow("Tovan", (480, 800), WineStart);
+        void Click((int X, int Y) at) => screen.Click(ox + at.X, oy + at.Y);
+        string Wait((int X, int Y, int W, int H) area, params string[] texts) =>
+            screen.WaitForText(ox + area.X, oy + area.Y, area.W, area.H, texts, Patience);
+
+        Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
+        Assert.Contains("Icon (64 x 64)", screen.WindowProperty("Tovan", "_NET_WM_ICON"), StringComparison.Ordinal);
+
+        // Sign up, typed key by key.
+        Click(OpenSignUp);
+        Assert.Equal("建立新帳號", Wait(SignUpTitle, "建立新帳號"));
+        Click(SignUpAccount);
+        screen.Type(account);
+        Click(SignUpPassword);
+        screen.Type(password);
+        Click(SignUpConfirm);
+        screen.Type(password);
+        Click(SignUpButton);
+        Assert.Equal("註冊成功", Wait(MessageArea, "註冊成功", "註冊失敗"));
+        Assert.Equal(1, backend.Accounts(account));
+        Click(ConfirmButton);
+
+        // Sign in with it.
+        Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
+        Click(SignInAccount);
+        screen.Type(account);
+        Click(SignInPassword);
+        screen.Type(password);
+        Click(SignInButton);
+        Assert.Equal("登入成功", Wait(MessageArea, "登入成功", "登入失敗"));
+        Assert.Equal(1, backend.Tokens(account));
+        Assert.False(app.HasExited, "the app closed: " + app.Output);
+
+        // A close from the title bar ends the program, and its log is where Windows keeps an app's data.
+        screen.Close("Tovan");
+        Assert.NotNull(app.WaitForExit(Patience));
+        var log = Path.Combine(wine.LocalAppData, "Tovan", "App", "tovan.log");
+        Assert.True(File.Exists(log), "no " + log + "; the app said: " + app.Output);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(
+            ["[info] Brae:Talven:AAA", "[info] Brae:Talven:BBB", "[info] Brae:Talven:StartService", "[info] Brae:Talven:CCC"],
+            lines.Where(l => l.Contains("Brae:Talven:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(password, File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+        _passed = true;
+    }
+
+    // The screenshots and the prefix of a failed run stay, for the failure message points at them.
+    public void Dispose()
+    {
+        if (!_passed)
+            return;
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere; the temporary folder is cleaned by the system.
+        }
+    }
+}
