@@ -2,7 +2,7 @@
 # Measures the app in a real window under Xvfb against the real development backend:
 #   1. the time from launching a process to its first presented frame, for three programs in turn,
 #      [launches] times each, interleaved so that a busy machine weighs on all three alike:
-#        bare    a bare Raylib-cs window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
+#        bare    a bare SDL3 window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
 #        jit     the app as ./run starts it (dotnet build output, just-in-time)
 #        native  the app as ./publish makes it (one native executable)
 #      and prints the medians and each one's ratio to the bare window's;

@@ -13,7 +13,7 @@
 # apart from the pixels that a software rasteriser (Xvfb has no GPU) fills. The floor of a window
 # that only clears and presents, at the same size:
 #   bench/idle-cpu.sh 10 60 480x800 -- dotnet bench/Tovan.Benchmarks/bin/Release/net10.0/Tovan.Benchmarks.dll idle-window 15 60 480x800 empty
-# The real app (as ./run builds it, or as ./publish makes it), and a bare Raylib-cs window paced by SetTargetFPS:
+# The real app (as ./run builds it, or as ./publish makes it), and a bare SDL3 window paced by an event wait:
 #   bench/idle-cpu.sh 10 60 480x800 -- src/Tovan.App/bin/Release/net10.0/Tovan.App
 #   bench/idle-cpu.sh 10 60 480x800 -- artifacts/tovan-linux-x64/Tovan.App
 #   bench/idle-cpu.sh 10 60 480x800 -- bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow 60

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovan.Engine;
 using Tovan.Engine.Platform;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 using Tovan.Engine.UI;
 
 namespace Tovan.Benchmarks;
@@ -30,7 +30,7 @@ internal static class IdleWindow
             BuildScene(host);
         }
 
-        using var window = new RaylibWindow(new RaylibWindowOptions
+        using var window = new SdlWindow(new SdlWindowOptions
         {
             Title = "Tovan idle",
             FramesPerSecond = fps,
@@ -68,7 +68,7 @@ internal static class IdleWindow
         cube.Transform.Scale = new Vector3(1.5f);
     }
 
-    private static System.Collections.IEnumerator CloseAfter(RaylibWindow window, double seconds)
+    private static System.Collections.IEnumerator CloseAfter(SdlWindow window, double seconds)
     {
         yield return Wait.Seconds(seconds);
         window.RequestClose();

@@ -3,7 +3,7 @@ using Tovan.App.Layout;
 using Tovan.Engine;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
-using Tovan.Engine.Raylib;
+using Tovan.Engine.Sdl;
 
 namespace Tovan.App;
 
@@ -27,10 +27,10 @@ internal static class Program
         var host = new EngineHost(new HostOptions { Java = java });
         StartupTimeline.Mark("host");
 
-        RaylibWindow window;
+        SdlWindow window;
         try
         {
-            window = new RaylibWindow(new RaylibWindowOptions
+            window = new SdlWindow(new SdlWindowOptions
             {
                 Title = "Tovan",
                 Background = Theme.WindowBackground,

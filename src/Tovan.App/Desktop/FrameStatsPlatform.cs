@@ -78,5 +78,7 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
         _frames++;
     }
 
+    public void SetCursor(PointerCursor cursor) => _inner.SetCursor(cursor);
+
     public void Dispose() => _out.Dispose();
 }

@@ -1,7 +1,7 @@
 namespace Tovan.Engine.Platform;
 
 /// <summary>
-/// What the host's main loop drives: a window and its input (the Raylib backend), or a headless stand-in.
+/// What the host's main loop drives: a window and its input (the SDL backend), or a headless stand-in.
 /// Each turn of <see cref="EngineHost.Run"/> calls, in order: <see cref="WaitForNextFrame"/>,
 /// <see cref="ReadInput"/>, the host's frame step, <see cref="BeginDraw"/>, the drawing, <see cref="Present"/>;
 /// the loop ends when <see cref="CloseRequested"/> turns true.
@@ -25,4 +25,9 @@ public interface IPlatform
 
     /// <summary>Shows the frame drawn since <see cref="BeginDraw"/>.</summary>
     void Present();
+
+    /// <summary>Gives the pointer <paramref name="cursor"/>'s shape while it is over the window; a platform without a pointer ignores it.</summary>
+    void SetCursor(PointerCursor cursor)
+    {
+    }
 }

@@ -22,6 +22,9 @@ public sealed class InputSnapshot
     /// <summary>Whether the primary button is held after the frame's events; kept from frame to frame.</summary>
     public bool PointerDown { get; private set; }
 
+    /// <summary>Whether Caps Lock is on, as the platform last saw it; kept from frame to frame.</summary>
+    public bool CapsLock { get; set; }
+
     /// <summary>Appends an event; a pointer event also moves <see cref="Pointer"/>, and a primary press or release sets <see cref="PointerDown"/>.</summary>
     public void Add(in InputEvent e)
     {

@@ -1,0 +1,106 @@
+using BenchmarkDotNet.Attributes;
+using Tovan.Engine;
+using Tovan.Engine.Platform;
+using Tovan.Engine.Text;
+using Tovan.Engine.UI;
+
+namespace Tovan.Benchmarks.Engine;
+
+/// <summary>
+/// <see cref="TypingBenchmarks"/> with text measured and laid out through the shaper and the atlas
+/// (<see cref="ShapingSurface"/>) instead of a fixed measure: into an empty field (the baseline) and
+/// into one of 64 characters. <c>Retype</c> types a character and takes it back in one frame, so the
+/// frame draws a text shaped before; <c>TypeNew</c> types a character in one frame and takes it back in
+/// the next, each time a different one, so every other frame shapes a text not seen before.
+/// </summary>
+[MemoryDiagnoser]
+public class ShapedTypingBenchmarks : IDisposable
+{
+    // More different characters than the shaper keeps runs, so a typed text is never still kept.
+    private const string Typed = "的一是不了人我在有他這中大來上國個到說們為子和你地出道也時年得就那要下以生會自着去之過家學對可她裡後小麼心多天而能好都然沒日於起還發成事只作當想看文無開手十用主行方又如前所本見經頭面公同三已老從動兩長知民樣現分將外但身些與高意進把法此實回二理美點月明其種聲全工己話兒者向情部正名定女問力機給等幾很業最間新什打便位因重被走電四第門相次東政海口使教西再平真聽世氣信北少關並內加化由卻代軍產入先山五太水萬市眼體別處總才場師書比住員九笑性通目華報立馬命張活難神數件安表原車白應路期叫死常提感金何更反合放做系計或司利受光王果親界及今京務制解各任至清物台象記邊共風戰干接它許八特覺望直服毛林題建南度統色字請交愛讓認算論百吃義科怎元社術結六功指思非流每青管夫連遠資隊跟帶花快條院變聯言權往展該領傳近留紅治決周保達辦運武半候七必城父強步完革深區即求品士轉量空甚眾技輕程告江語英基派滿式李息寫呢識極令黃德收臉錢黨倒未持取設始版雙歷越史商千片容研像找友孩站廣改議形委早房音火際則首單據導影失拿網香似斯專石若兵弟誰校讀志飛觀爭究包組造落視濟喜離虽坐集編寧";
+    private readonly InputSnapshot _input = new();
+    private TextRenderer _text = null!;
+    private ShapingSurface _surface = null!;
+    private EngineHost _empty = null!;
+    private EngineHost _full = null!;
+    private TextInput _fullField = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _text = TextRenderer.LoadBundled();
+        _surface = new ShapingSurface(_text, scale: 1.5f);
+        _empty = Host("").Host;
+        (_full, _fullField) = Host(new string('a', 32) + "帳號" + new string('b', 30));
+        for (var i = 0; i < 2 * Typed.Length; i++)
+        {
+            RetypeIntoEmptyField();
+            RetypeIntoFieldOf64();
+            TypeNewIntoEmptyField();
+            TypeNewIntoFieldOf64();
+        }
+
+        if (_fullField.Text.Length != 64 || _fullField.Caret != 64)
+            throw new InvalidOperationException("The full field does not hold its 64 characters.");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RetypeIntoEmptyField() => Retype(_empty);
+
+    [Benchmark]
+    public void RetypeIntoFieldOf64() => Retype(_full);
+
+    [Benchmark]
+    public void TypeNewIntoEmptyField() => TypeNew(_empty);
+
+    [Benchmark]
+    public void TypeNewIntoFieldOf64() => TypeNew(_full);
+
+    private void Retype(EngineHost host)
+    {
+        _input.Clear();
+        _input.Add(KeyEvent.Typed('x'));
+        _input.Add(KeyEvent.Press(Key.Backspace));
+        host.Step(1.0 / 60, _input);
+        host.Draw(_surface);
+    }
+
+    private void TypeNew(EngineHost host)
+    {
+        _input.Clear();
+        _input.Add(KeyEvent.Typed(Typed[_next++ % Typed.Length]));
+        host.Step(1.0 / 60, _input);
+        host.Draw(_surface);
+        _input.Clear();
+        _input.Add(KeyEvent.Press(Key.Backspace));
+        host.Step(1.0 / 60, _input);
+        host.Draw(_surface);
+    }
+
+    private static (EngineHost Host, TextInput Field) Host(string text)
+    {
+        var host = new EngineHost(new HostOptions { Log = new Log() });
+        TextInput field = null!;
+        host.LoadScene("typing", scene =>
+        {
+            var screen = scene.CreateObject("Group_SignIn").Add<CanvasGroup>();
+            host.Ui.Root.Add(screen);
+            field = screen.Add(scene.CreateObject("InputField_Account").Add<TextInput>(f =>
+            {
+                f.Bounds = new Rect(56, 522, 368, 50);
+                f.FontSize = 22;
+                f.MaxLength = 100;
+                f.Text = text;
+            }));
+            host.Ui.Focus(field);
+        });
+        return (host, field);
+    }
+
+    public void Dispose()
+    {
+        _text?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

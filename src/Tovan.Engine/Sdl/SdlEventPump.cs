@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text;
+using SDL;
+using Tovan.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Tovan.Engine.Sdl;
+
+/// <summary>
+/// The one place where SDL's events become the host's: pointer moves, presses and releases, keys
+/// with the modifiers held at that moment, and text, in the order SDL delivered them. The window
+/// hands it every event as it takes it from SDL's queue, while it waits for the next frame and when
+/// it reads a frame's input, so a click shorter than a frame and a quick Shift+Tab both survive.
+/// </summary>
+internal sealed unsafe class SdlEventPump
+{
+    // SDL repeats every held key; only the editing keys act again while held (a held Enter must not
+    // press the main button over and over).
+    private static readonly SDL_Keycode[] Repeating =
+    [
+        SDL_Keycode.SDLK_BACKSPACE, SDL_Keycode.SDLK_DELETE, SDL_Keycode.SDLK_LEFT, SDL_Keycode.SDLK_RIGHT,
+        SDL_Keycode.SDLK_UP, SDL_Keycode.SDLK_DOWN,
+    ];
+
+    // Pointer positions stay in window pixels until Fill maps them with the letterbox of that frame.
+    private readonly List<InputEvent> _pending = [];
+    private Vector2 _cursor;
+    private int _buttonsDown;
+    private SDL_Keymod _mods = SDL_GetModState();
+
+    /// <summary>Whether the user asked to close the window (its close button, or the session ending).</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Window pixels per unit of SDL's window coordinates, which pointer events come in.</summary>
+    public float PixelRatio { get; set; } = 1f;
+
+    /// <summary>Takes in everything SDL has queued, without waiting.</summary>
+    public void Poll()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            Handle(e);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for an event and takes in it and whatever else is queued.</summary>
+    public void WaitUpTo(int milliseconds)
+    {
+        SDL_Event e;
+        if (SDL_WaitEventTimeout(&e, milliseconds))
+        {
+            Handle(e);
+            Poll();
+        }
+    }
+
+    /// <summary>Hands over everything since the previous call, pointer positions mapped through <paramref name="letterbox"/>.</summary>
+    public void Fill(InputSnapshot input, Letterbox letterbox)
+    {
+        foreach (var e in _pending)
+        {
+            input.Add(e.IsPointer ? e with { Position = letterbox.ToLogical(e.Position) } : e);
+        }
+
+        _pending.Clear();
+        input.CapsLock = (SDL_GetModState() & SDL_Keymod.SDL_KMOD_CAPS) != 0;
+    }
+
+    /// <summary>Turns one SDL event into the host's, if it is one the host acts on.</summary>
+    public void Handle(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                CloseRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                MoveCursor(new Vector2(e.motion.x, e.motion.y) * PixelRatio);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (ToPointerButton(e.button.button) is { } button)
+                {
+                    // A press or release also says where it happened, which a move may not have yet.
+                    MoveCursor(new Vector2(e.button.x, e.button.y) * PixelRatio);
+                    SetButton(button, e.button.down, (_mods & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
+                }
+
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                _mods = e.key.mod;
+                if (!e.key.repeat || Array.IndexOf(Repeating, e.key.key) >= 0)
+                {
+                    AddKey(e.key.key, (e.key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0, (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0);
+                }
+
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                _mods = e.key.mod;
+                break;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                AddText(e.text.text);
+                break;
+        }
+    }
+
+    /// <summary>The host's key for an SDL key; <see cref="Key.Character"/> for keys the host does not act on.</summary>
+    internal static Key Map(SDL_Keycode key) => key switch
+    {
+        SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+        SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
+        SDL_Keycode.SDLK_DELETE => Key.Delete,
+        SDL_Keycode.SDLK_LEFT => Key.Left,
+        SDL_Keycode.SDLK_RIGHT => Key.Right,
+        SDL_Keycode.SDLK_UP => Key.Up,
+        SDL_Keycode.SDLK_DOWN => Key.Down,
+        SDL_Keycode.SDLK_HOME => Key.Home,
+        SDL_Keycode.SDLK_END => Key.End,
+        SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+        _ => Key.Character,
+    };
+
+    /// <summary>The host's key for a clipboard or selection shortcut other than paste, or null.</summary>
+    internal static Key? Shortcut(SDL_Keycode key, bool shift, bool control) => (key, shift, control) switch
+    {
+        (SDL_Keycode.SDLK_A, _, true) => Key.SelectAll,
+        (SDL_Keycode.SDLK_C, _, true) or (SDL_Keycode.SDLK_INSERT, false, true) => Key.Copy,
+        (SDL_Keycode.SDLK_X, _, true) or (SDL_Keycode.SDLK_DELETE, true, false) => Key.Cut,
+        _ => null,
+    };
+
+    private static PointerButton? ToPointerButton(byte button) => button switch
+    {
+        (byte)SDLButton.SDL_BUTTON_LEFT => PointerButton.Primary,
+        (byte)SDLButton.SDL_BUTTON_RIGHT => PointerButton.Secondary,
+        (byte)SDLButton.SDL_BUTTON_MIDDLE => PointerButton.Middle,
+        _ => null,
+    };
+
+    private void AddText(byte* utf8)
+    {
+        if (utf8 == null)
+        {
+            return;
+        }
+
+        var length = 0;
+        while (utf8[length] != 0)
+        {
+            length++;
+        }
+
+        // Text arrives as UTF-8 of whole characters; anything malformed is dropped, not guessed at.
+        var bytes = new ReadOnlySpan<byte>(utf8, length);
+        while (!bytes.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf8(bytes, out var rune, out var used) == System.Buffers.OperationStatus.Done)
+            {
+                AddCharacter(rune.Value);
+            }
+
+            bytes = bytes[used..];
+        }
+    }
+
+    private void AddCharacter(int codepoint)
+    {
+        // Control characters have keys of their own (Tab, Enter, Backspace) and never type text.
+        if (codepoint >= 0x20 && codepoint != 0x7F)
+        {
+            _pending.Add(InputEvent.Of(KeyEvent.Typed(codepoint)));
+        }
+    }
+
+    private void AddKey(SDL_Keycode key, bool shift, bool control)
+    {
+        // The clipboard shortcuts, with the older Insert and Delete forms GTK and Windows keep.
+        if ((key == SDL_Keycode.SDLK_V && control) || (key == SDL_Keycode.SDLK_INSERT && shift && !control))
+        {
+            _pending.Add(InputEvent.Of(KeyEvent.Pasted(SDL_GetClipboardText() ?? string.Empty)));
+            return;
+        }
+
+        var mapped = Shortcut(key, shift, control) ?? Map(key);
+        if (mapped != Key.Character)
+        {
+            _pending.Add(InputEvent.Of(KeyEvent.Press(mapped, shift, control)));
+        }
+    }
+
+    private void MoveCursor(Vector2 at)
+    {
+        if (at == _cursor)
+        {
+            return;
+        }
+
+        _cursor = at;
+        _pending.Add(InputEvent.Move(at));
+    }
+
+    private void SetButton(PointerButton button, bool down, bool shift)
+    {
+        // A release whose press happened outside the window, or a repeated state, is no edge.
+        var bit = 1 << (int)button;
+        if (((_buttonsDown & bit) != 0) == down)
+        {
+            return;
+        }
+
+        _buttonsDown ^= bit;
+        _pending.Add(down ? InputEvent.Press(_cursor, button, shift) : InputEvent.Release(_cursor, button));
+    }
+}

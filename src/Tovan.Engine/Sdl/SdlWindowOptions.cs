@@ -1,0 +1,48 @@
+namespace Tovan.Engine.Sdl;
+
+/// <summary>How the window starts; every member has a usable default.</summary>
+public sealed record SdlWindowOptions
+{
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Tovan";
+
+    /// <summary>Initial width of the window in logical pixels; the layout is scaled to whatever size it gets.</summary>
+    public int Width { get; init; } = 480;
+
+    /// <summary>Initial height of the window in logical pixels.</summary>
+    public int Height { get; init; } = 800;
+
+    /// <summary>
+    /// The smallest the window can be made, in logical pixels (times the content scale it opens at):
+    /// below about this the sign-in card no longer reads.
+    /// </summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (360, 600);
+
+    /// <summary>The frame cap.</summary>
+    public int FramesPerSecond { get; init; } = 60;
+
+    /// <summary>The face text is drawn with; by default the one bundled next to the engine.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Colour of the logical area behind the 3D view and the UI, as 0xRRGGBB.</summary>
+    public int Background { get; init; } = 0x20242C;
+
+    /// <summary>
+    /// Colour of the bars beside a layout that does not fill the window, as 0xRRGGBB; null for
+    /// <see cref="Background"/>, so that the layout seems to extend to the window's edges.
+    /// </summary>
+    public int? Bars { get; init; }
+
+    /// <summary>
+    /// How many window pixels a logical pixel takes at the start: the window opens at
+    /// <see cref="Width"/> x <see cref="Height"/> times this. Null asks the display for its content
+    /// scale; values outside 1 to <see cref="MaxContentScale"/> are clamped into it.
+    /// </summary>
+    public float? ContentScale { get; init; }
+
+    /// <summary>The largest content scale the window opens at.</summary>
+    public const float MaxContentScale = 4;
+
+    /// <summary>A PNG for the window's icon; none when null or when the file cannot be read.</summary>
+    public string? IconPath { get; init; }
+}

@@ -1,0 +1,10 @@
+namespace Tovan.Engine.Text;
+
+/// <summary>Where a rasterised glyph sits in the atlas, and where it is drawn from its origin.</summary>
+/// <param name="Source">Its pixels in the atlas page; empty for a glyph with no ink (a space).</param>
+/// <param name="OffsetX">Columns from the glyph's origin to the bitmap's left edge.</param>
+/// <param name="OffsetY">Rows from the top of the line (not the baseline) to the bitmap's top edge.</param>
+internal readonly record struct AtlasGlyph(PixelRect Source, int OffsetX, int OffsetY)
+{
+    public bool IsEmpty => Source.IsEmpty;
+}

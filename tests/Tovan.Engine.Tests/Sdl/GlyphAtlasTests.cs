@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tovan.Engine.Sdl;
+
+namespace Tovan.Engine.Tests.Sdl;
+
+/// <summary>The atlas needs a renderer, so these run in a window under Xvfb.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GlyphAtlasTests
+{
+    [XvfbFact]
+    public void Glyphs_come_in_on_demand_and_a_full_texture_starts_afresh_without_losing_the_text_being_drawn()
+    {
+        using var display = XvfbDisplay.Start(640, 480);
+        display.UseInThisProcess();
+        using var window = new SdlWindow(new SdlWindowOptions { Width = 240, Height = 400, MinimumSize = (120, 200) });
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", SdlWindow.BundledFontFile));
+        // Room for about sixteen CJK glyphs at 40 px.
+        using var atlas = window.CreateAtlas(font, size: 128);
+
+        atlas.Ensure("帳號", 40);
+        Assert.Equal(2, atlas.GlyphCount);
+        atlas.Ensure("帳號", 40);
+        Assert.Equal(2, atlas.GlyphCount);
+
+        // Twelve stroke-heavy characters fit; twelve more do not fit beside them, only on their own.
+        var first = Characters(0x8A00, 12);
+        var second = Characters(0x8B00, 12);
+        atlas.Ensure(first, 40);
+        Assert.Equal(0, atlas.Resets);
+
+        window.BeginDraw();
+        var width = atlas.Measure(second, 40);
+        var pen = atlas.Draw(second, Vector2.Zero, 40, new Tovan.Engine.Platform.Rgba(255, 255, 255));
+        window.Present();
+
+        Assert.Equal(1, atlas.Resets);
+        Assert.Equal(12, atlas.GlyphCount);
+        atlas.Ensure(second, 40);
+        Assert.Equal(12, atlas.GlyphCount);
+        Assert.Equal(width, pen);
+        Assert.True(width > 0);
+    }
+
+    private static string Characters(int first, int count) => string.Concat(Enumerable.Range(first, count).Select(cp => (char)cp));
+}

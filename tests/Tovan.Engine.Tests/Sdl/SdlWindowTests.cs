@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tovan.Engine.Platform;
+using Tovan.Engine.Sdl;
+using Tovan.Engine.UI;
+
+namespace Tovan.Engine.Tests.Sdl;
+
+/// <summary>What the SDL window does that the host relies on: its loop, its edges and its keyboard state, under a private Xvfb.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SdlWindowTests
+{
+    private const int ScreenWidth = 1024;
+    private const int ScreenHeight = 900;
+    private const int Background = 0x203040;
+    private static readonly Rect FieldBounds = new(40, 300, 400, 56);
+
+    [XvfbFact]
+    public void Text_typed_quickly_through_remapped_keys_arrives_whole()
+    {
+        // xdotool types a character missing from the keymap by remapping a spare key for it and
+        // restores the map a few milliseconds after the press: a window that takes the press in
+        // later reads it against the next mapping, or none. At 2 fps nearly all the typing falls
+        // within the waits between frames, which must take each event in as it arrives; a loop
+        // that slept there would read the whole run of keys at once, long after.
+        var xdotool = Tool("xdotool");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, field) = BuildScene();
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = "Tovan typing test", FramesPerSecond = 2 }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(3);
+            host.Ui.Focus(field);
+            loop.Frames(1);
+            loop.While(display.Start(xdotool, "type", "abc 台北"));
+            loop.Frames(3);
+            Assert.Equal("abc 台北", field.Text);
+            loop.While(display.Start(xdotool, "type", " 帳號 def"));
+            loop.Frames(3);
+            Assert.Equal("abc 台北 帳號 def", field.Text);
+        }
+
+        host.Shutdown();
+    }
+
+    [XvfbFact]
+    public void The_window_shows_only_with_its_first_frame_and_its_bars_take_the_background_colour()
+    {
+        var xdotool = Tool("xdotool");
+        var xwininfo = Tool("xwininfo");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, _) = BuildScene();
+        const string title = "Tovan edges test";
+        Screenshot shot;
+        Letterbox box;
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title, Background = Background }))
+        {
+            var id = display.Output(xdotool, "search", "--name", title).Trim();
+            Assert.Contains("IsUnMapped", display.Output(xwininfo, "-id", id), StringComparison.Ordinal);
+            var loop = new WindowLoop(host, window);
+            loop.Frames(1);
+            Assert.Contains("IsViewable", display.Output(xwininfo, "-id", id), StringComparison.Ordinal);
+
+            loop.While(display.Start(xdotool, "windowmove", id, "0", "0", "windowsize", id, "960", "500"));
+            for (var i = 0; i < 120 && (window.PixelSize.Width != 960 || window.Position != Vector2.Zero); i++)
+            {
+                loop.Frames(1);
+            }
+
+            loop.Frames(3);
+            var position = window.Position;
+            box = window.Letterbox;
+            box = box with { OffsetX = box.OffsetX + position.X, OffsetY = box.OffsetY + position.Y };
+            shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, Path.Combine(Path.GetTempPath(), $"tovan-edges-{Environment.ProcessId}.png")));
+        }
+
+        host.Shutdown();
+        Assert.Equal(0.625f, box.Scale, 3);
+        var background = new Rgba((Background >> 16) & 0xFF, (Background >> 8) & 0xFF, Background & 0xFF);
+        // Both bars, whole, in the colour behind the layout: the window reads as one surface.
+        Assert.Equal(300 * 500, shot.Count(((int)box.OffsetX - 330, (int)box.OffsetY, 300, 500), background, 0));
+        Assert.Equal(300 * 500, shot.Count(((int)(box.OffsetX + box.ScreenWidth) + 30, (int)box.OffsetY, 300, 500), background, 0));
+    }
+
+    [XvfbFact]
+    public void Each_frame_says_whether_Caps_Lock_is_on()
+    {
+        var xdotool = Tool("xdotool");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, field) = BuildScene();
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = "Tovan caps test" }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(3);
+            host.Ui.Focus(field);
+            Assert.False(loop.Input.CapsLock);
+            loop.While(display.Start(xdotool, "key", "Caps_Lock"));
+            loop.Frames(2);
+            Assert.True(loop.Input.CapsLock, "Caps Lock went on and the frame did not say so");
+            loop.While(display.Start(xdotool, "type", "ab"));
+            loop.Frames(2);
+            Assert.True(loop.Input.CapsLock, "the state is lost once keys are typed");
+            loop.While(display.Start(xdotool, "key", "Caps_Lock"));
+            loop.Frames(2);
+            Assert.False(loop.Input.CapsLock, "Caps Lock went off and the frame did not say so");
+            Assert.Equal("AB", field.Text);
+        }
+
+        host.Shutdown();
+    }
+
+    private static string Tool(string name) =>
+        XvfbDisplay.FindOnPath(name) ?? throw new InvalidOperationException(name + " is not installed (./test installs it).");
+
+    private static (EngineHost Host, TextInput Field) BuildScene()
+    {
+        var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
+        var screen = host.CreateObject("Group_Typing").Add<CanvasGroup>();
+        host.Ui.Root.Add(screen);
+        var field = screen.Add(host.CreateObject("InputField_Account").Add<TextInput>(f => (f.Bounds, f.FontSize) = (FieldBounds, 28)));
+        return (host, field);
+    }
+}

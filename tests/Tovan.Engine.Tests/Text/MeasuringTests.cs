@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tovan.Engine.Text;
+
+namespace Tovan.Engine.Tests.Text;
+
+[Collection(BundledFaceCollection.Name)]
+public sealed class MeasuringTests(BundledFace bundled) : IDisposable
+{
+    private readonly TextRenderer _text = new(bundled.Face, 1024);
+
+    public void Dispose() => _text.Dispose();
+
+    [Theory]
+    [InlineData("登入", 22)]
+    [InlineData("someone@example.com", 22)]
+    [InlineData("a\U00020BB7b e\u0301 \U0001F600", 31)]
+    [InlineData("x\u0301fi", 17)]
+    public void A_run_measures_the_sum_of_its_shaped_advances_and_its_line_height(string text, int px)
+    {
+        using var shaper = new TextShaper(bundled.Face);
+        var run = shaper.Shape(text, px);
+        var sum = run.Glyphs.ToArray().Sum(g => g.Advance);
+
+        Assert.Equal(sum, run.Width, 3);
+        Assert.Equal(new Vector2(run.Width, px), _text.Measure(text, px));
+        Assert.Equal(px, run.Height);
+        // Laying out draws each glyph at the pen position the advances before it reach.
+        var pen = 0f;
+        foreach (var g in run.Glyphs)
+        {
+            if (g.Advance != 0)
+                Assert.Equal(pen, g.X, 3);
+            pen += g.Advance;
+        }
+    }
+
+    [Theory]
+    [InlineData("someone@example", 7)]
+    [InlineData("ab帳號cd", 4)]
+    [InlineData("a\U00020BB7b", 3)]
+    [InlineData("ex\u0301y", 3)]
+    public void The_start_of_a_text_shaped_lately_measures_to_the_caret_within_it(string text, int caret)
+    {
+        var run = _text.Shape(text, 22);
+        var shaped = _text.Shaper.ShapeCount;
+
+        Assert.Equal(run.CaretX(caret), _text.Measure(text.AsSpan(0, caret), 22).X);
+        Assert.Equal(shaped, _text.Shaper.ShapeCount);
+        Assert.Equal(run.Width, _text.Measure(text, 22).X);
+    }
+
+    [Fact]
+    public void Text_that_ends_inside_a_character_of_a_shaped_run_is_shaped_on_its_own()
+    {
+        var composed = _text.Shape("e\u0301", 22);
+        var shaped = _text.Shaper.ShapeCount;
+
+        var e = _text.Measure("e", 22).X;
+
+        Assert.Equal(shaped + 1, _text.Shaper.ShapeCount);
+        Assert.True(e > 0);
+        Assert.Equal(0, composed.CaretX(1));
+    }
+
+    [Fact]
+    public void Another_pixel_size_is_shaped_again_and_scales_the_advances()
+    {
+        var small = _text.Shape("帳號 ab", 20).Width;
+        var large = _text.Shape("帳號 ab", 40).Width;
+        Assert.Equal(2 * small, large, 2);
+    }
+
+    [Fact]
+    public void A_warm_frame_of_measuring_and_laying_out_allocates_nothing()
+    {
+        var field = "someone@example.com 帳號";
+        Frame();
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shaped = _text.Shaper.ShapeCount;
+        for (var i = 0; i < 100; i++)
+            Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(shaped, _text.Shaper.ShapeCount);
+
+        void Frame()
+        {
+            _text.Measure(field.AsSpan(0, 7), 22);
+            _text.Measure(field, 22);
+            _text.Layout(field, new Vector2(10, 20), 22);
+            _text.Layout("登入", new Vector2(10, 80), 31);
+            _text.Measure("登入", 31);
+        }
+    }
+
+    [Fact]
+    public void Laid_out_quads_sit_on_whole_pixels_from_the_line_top_and_point_into_the_atlas()
+    {
+        var quads = _text.Layout("Ag帳", new Vector2(10.4f, 20.6f), 40).ToArray();
+        var run = _text.Shape("Ag帳", 40);
+
+        Assert.Equal(3, quads.Length);
+        Assert.All(quads, q =>
+        {
+            Assert.Equal(MathF.Round(q.X), q.X);
+            Assert.Equal(MathF.Round(q.Y), q.Y);
+            Assert.True(_text.Atlas.TryGet(run.Glyphs[q.Cluster].Glyph, 40, out var placed) && placed.Source == q.Source);
+            // Inside the line: from its top (21) to its bottom (61), give or take a pixel of ink.
+            Assert.InRange(q.Y, 20, 61);
+            Assert.InRange(q.Y + q.Height, 21, 62);
+        });
+        Assert.True(quads[0].X < quads[1].X && quads[1].X < quads[2].X);
+        // The descender of g reaches below the baseline, where A stops.
+        Assert.True(quads[1].Y + quads[1].Height > quads[0].Y + quads[0].Height);
+    }
+}
