@@ -52,7 +52,7 @@ public sealed class WineTests : IDisposable
             screen.WaitForText(ox + area.X, oy + area.Y, area.W, area.H, texts, Patience);
 
         Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
-        Assert.Contains("Icon (64 x 64)", screen.WindowProperty("Tovan", "_NET_WM_ICON"), StringComparison.Ordinal);
+        AssertTheAppsIcon(screen.WindowIcons("Tovan"));
 
         // Sign up, typed key by key.
         Click(OpenSignUp);
@@ -91,6 +91,30 @@ public sealed class WineTests : IDisposable
         Assert.DoesNotContain(password, File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(started));
         _passed = true;
+    }
+
+    // Wine hands the window manager the icon at a size of its own: the largest image must be the app's
+    // icon at that size, pixel by pixel within a margin for the two ways of scaling it.
+    private void AssertTheAppsIcon(IReadOnlyList<(int Width, int Height, uint[] Argb)> icons)
+    {
+        Assert.NotEmpty(icons);
+        var (w, h, argb) = icons.MaxBy(i => i.Width * i.Height);
+        Assert.InRange(w, 16, 256);
+        var expected = Path.Combine(_folder, "icon.rgba");
+        Tools.Run("convert", [Path.Combine(RepositoryPaths.Root, "src", "Tovan.App", "assets", "icon.png"), "-resize", $"{w}x{h}!", "rgba:" + expected]);
+        var rgba = File.ReadAllBytes(expected);
+        Assert.Equal(w * h * 4, rgba.Length);
+        double difference = 0;
+        for (var i = 0; i < argb.Length; i++)
+        {
+            var a = (int)(argb[i] >> 24);
+            // Colours weighed by their opacity, so that the transparent corners compare whatever colour they carry.
+            for (var c = 0; c < 3; c++)
+                difference += Math.Abs((((argb[i] >> (16 - (8 * c))) & 0xFF) * a / 255.0) - (rgba[(4 * i) + c] * rgba[(4 * i) + 3] / 255.0));
+            difference += Math.Abs(a - rgba[(4 * i) + 3]);
+        }
+
+        Assert.InRange(difference / (argb.Length * 4), 0, 12);
     }
 
     // The screenshots and the prefix of a failed run stay, for the failure message points at them.

@@ -7,7 +7,7 @@ internal static class DepsFile
 {
     /// <summary>
     /// The file names of the native libraries that come from packages (the window library's, SQLite's), not
-    /// from the .NET runtime: the publish must have put each beside the program.
+    /// from the .NET runtime: the publish must have put each beside the program. Symbols listed with them are left out.
     /// </summary>
     public static IReadOnlyList<string> PackageNativeLibraries(string depsJson)
     {
@@ -20,6 +20,7 @@ internal static class DepsFile
                     && library.Value.TryGetProperty("native", out _))
                 .SelectMany(library => library.Value.GetProperty("native").EnumerateObject())
                 .Select(asset => Path.GetFileName(asset.Name))
+                .Where(name => !name.EndsWith(".pdb", StringComparison.OrdinalIgnoreCase))
                 .Distinct(StringComparer.Ordinal),
         ];
     }
