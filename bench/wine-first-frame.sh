@@ -100,3 +100,12 @@ for name in bare app; do
     goal = name == "app" ? " (goal: at most 1.50)" : ""
     printf "start-up under Wine %-4s median %5d ms, %.2f x the bare window%s   [%s]\n", name, m, m / bare, goal, runs }'
 done
+# Where the app's start-up went, from its own moments (median over the launches, ms since process start).
+cat "$work"/start-app-*.txt | awk '
+  function mid(list,   a, n, i, j, t) {
+    n = split(list, a, " ")
+    for (i = 2; i <= n; i++) for (j = i; j > 1 && a[j - 1] + 0 > a[j] + 0; j--) { t = a[j]; a[j] = a[j - 1]; a[j - 1] = t }
+    return a[int((n + 1) / 2)]
+  }
+  $1 == "startup" { v[$2] = v[$2] " " $3; if (!($2 in seen)) { seen[$2] = ++k; order[k] = $2 } }
+  END { printf "moments app under Wine"; for (i = 1; i <= k; i++) printf " %s %.0f", order[i], mid(v[order[i]]); print "" }'
