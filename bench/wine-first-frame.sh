@@ -42,9 +42,11 @@ exec 9<> <(:)
 Xvfb -displayfd 9 -screen 0 800x1000x24 -nolisten tcp -noreset 2>/dev/null &
 pids+=($!)
 read -r -t 20 display <&9 || { echo "wine-first-frame: Xvfb did not start" >&2; exit 1; }
-export DISPLAY=":$display" WINEPREFIX=$work/prefix WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=;winemenubuilder.exe=d"
+export DISPLAY=":$display" WINEPREFIX=$work/prefix WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe=d"
 clock_start=$(date +%s%3N)
-wine wineboot --init >"$work/boot.log" 2>&1
+# No offers to download Mono and Gecko while the prefix is made; mscoree stays on afterwards, for Wine's
+# loader refuses IL-only assemblies without it.
+WINEDLLOVERRIDES="mscoree,mshtml=;winemenubuilder.exe=d" wine wineboot --init >"$work/boot.log" 2>&1
 wineserver -w
 echo "wine: the prefix booted in $(($(date +%s%3N) - clock_start)) ms"
 wineserver -p

@@ -93,6 +93,24 @@ public sealed class WineTests : IDisposable
         _passed = true;
     }
 
+    [WineFact]
+    public async Task The_Windows_backend_signs_up_and_signs_in_under_Wine_with_its_SQLite_library()
+    {
+        var exe = Path.Combine(Published.Make("win-x64"), "tovan-devserver-win-x64", "Tovan.DevServer.exe");
+        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display: null);
+        wine.Boot(WineStart);
+        using var backend = DevBackend.Start(_folder, args => wine.Start(exe, args), WinePrefix.WindowsPath);
+        using var http = new HttpClient { BaseAddress = new Uri(backend.BaseUrl) };
+
+        async Task<string> Post(string path) =>
+            await (await http.PostAsync(path, new FormUrlEncodedContent(new Dictionary<string, string> { ["account"] = "wine-backend", ["password"] = "Blue42sky" }))).Content.ReadAsStringAsync();
+
+        Assert.Equal("""{"result":0}""", await Post("/user/commonUserSignUp"));
+        Assert.StartsWith("""{"result":0,"data":{"token":""", await Post("/user/commonUserSignIn"), StringComparison.Ordinal);
+        Assert.True(File.Exists(backend.DataPath), "no accounts file at " + backend.DataPath + ": " + backend.Output);
+        _passed = true;
+    }
+
     // Wine hands the window manager the icon at a size of its own: the largest image must be the app's
     // icon at that size, pixel by pixel within a margin for the two ways of scaling it.
     private void AssertTheAppsIcon(IReadOnlyList<(int Width, int Height, uint[] Argb)> icons)

@@ -4,26 +4,31 @@ namespace Tovan.EndToEnd.Tests.Support;
 
 /// <summary>
 /// A private Wine prefix in a folder of this test, so no test reads or leaves anything in the user's own
-/// ~/.wine. Wine's offers to install Mono and Gecko and its desktop menu entries are turned off, and its
-/// debug output is silenced. Disposing stops the prefix's wineserver and every program in it.
+/// ~/.wine. Wine's desktop menu entries are turned off and its debug output is silenced; while the prefix
+/// is made, so are its offers to download Mono and Gecko (a dialog no one would answer). Disposing stops
+/// the prefix's wineserver and every program in it.
 /// </summary>
 internal sealed class WinePrefix : IDisposable
 {
     private readonly Dictionary<string, string?> _environment;
 
-    public WinePrefix(string folder, string display)
+    /// <summary>A prefix in <paramref name="folder"/> whose windows open on <paramref name="display"/> (none for programs without one).</summary>
+    public WinePrefix(string folder, string? display)
     {
         Folder = Directory.CreateDirectory(folder).FullName;
         _environment = new Dictionary<string, string?>
         {
             ["WINEPREFIX"] = Folder,
             ["WINEDEBUG"] = "-all",
-            ["WINEDLLOVERRIDES"] = "mscoree,mshtml=;winemenubuilder.exe=d",
+            ["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d",
             ["DISPLAY"] = display,
         };
     }
 
     public string Folder { get; }
+
+    /// <summary>A path of this machine as a program in the prefix names it (Wine's Z: drive is the root).</summary>
+    public static string WindowsPath(string path) => "Z:" + Path.GetFullPath(path).Replace('/', '\\');
 
     /// <summary>Why Wine cannot run here, or null when it can.</summary>
     public static string? Missing() =>
@@ -36,7 +41,9 @@ internal sealed class WinePrefix : IDisposable
     public TimeSpan Boot(TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        using var boot = Start("wineboot", ["--init"]);
+        // Only while booting: with mscoree off later, Wine's loader refuses every IL-only assembly, and a
+        // .NET program needs the ones that are not compiled ahead (the facades).
+        using var boot = Start("wineboot", ["--init"], new Dictionary<string, string?> { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=;winemenubuilder.exe=d" });
         if (boot.WaitForExit(timeout) is not 0)
             throw new TimeoutException($"wineboot did not finish in {timeout}: {boot.Output}");
         Wait(timeout - clock.Elapsed);
