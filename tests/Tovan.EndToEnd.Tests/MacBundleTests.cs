@@ -9,6 +9,7 @@ namespace Tovan.EndToEnd.Tests;
 /// The macOS bundles as <c>./publish osx-arm64</c> and <c>./publish osx-x64</c> make them. No Mac is at hand,
 /// so what a Mac would read is checked: the layout, the property list, the architecture of every binary.
 /// </summary>
+[Collection(DesktopBuilds.Name)]
 public sealed class MacBundleTests
 {
     [Theory]

@@ -10,6 +10,7 @@ namespace Tovan.EndToEnd.Tests;
 /// The Windows folders and zips as <c>./publish win-x64</c> makes them, read as Windows reads an executable:
 /// a windowed program with its icon, manifest and version, its native libraries beside it.
 /// </summary>
+[Collection(DesktopBuilds.Name)]
 public sealed class WindowsBuildTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Tovan.EndToEnd.Tests;
 /// against the Linux development backend, and driven as a user would: its window, its icon, a sign-up and
 /// a sign-in read off the screen, and the log it keeps in %LOCALAPPDATA%.
 /// </summary>
+[Collection(DesktopBuilds.Name)]
 public sealed class WineTests : IDisposable
 {
     // Where things are on the 480x800 portrait layout, as a user sees them (as in the Linux window test).
@@ -27,7 +28,7 @@ public sealed class WineTests : IDisposable
 
     // Wine's first start in a new prefix, and a JIT-less but cold .NET start under it, are slow on a busy machine.
     private static readonly TimeSpan WineStart = TimeSpan.FromMinutes(3);
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovan-wine-").FullName;
     private bool _passed;

@@ -11,6 +11,9 @@ internal static class Published
 {
     private static readonly ConcurrentDictionary<string, Lazy<string>> s_made = new();
 
+    // One publish at a time: every runtime's build goes through the same RID-less library projects.
+    private static readonly Lock s_oneAtATime = new();
+
     public static string Artifacts => Path.Combine(RepositoryPaths.Root, "artifacts");
 
     /// <summary>Runs <c>./publish <paramref name="rid"/> <paramref name="targets"/></c> unless this run did already; returns artifacts/.</summary>
@@ -22,6 +25,12 @@ internal static class Published
     }
 
     private static string Run(string rid, string[] targets)
+    {
+        lock (s_oneAtATime)
+            return RunAlone(rid, targets);
+    }
+
+    private static string RunAlone(string rid, string[] targets)
     {
         var psi = new ProcessStartInfo(Path.Combine(RepositoryPaths.Root, "publish"))
         {
