@@ -8,6 +8,8 @@ namespace Tovan.Engine.Sdl;
 /// Collects triangles that share a texture (or none) and hands them to the renderer in one
 /// <c>SDL_RenderGeometry</c> call: a frame of the sign-in screen is a few hundred quads, and a call
 /// each would cost more than drawing them. A change of texture or clip sends what was collected first.
+/// Untextured triangles of opaque colours are drawn without blending: a software renderer then
+/// writes their pixels without reading the ones under them, and most of a frame's area is opaque.
 /// </summary>
 internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
 {
@@ -16,6 +18,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     private int _vertexCount;
     private int _indexCount;
     private SDL_Texture* _texture;
+    private bool _opaque;
 
     /// <summary>How many times the batch was sent since the counter was last reset; for tests and measurements.</summary>
     public int Flushes { get; set; }
@@ -26,7 +29,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     /// <summary>Adds an axis-aligned quad in window pixels with texture coordinates (0 to 1) on <paramref name="texture"/>.</summary>
     public void Quad(SDL_Texture* texture, float x0, float y0, float x1, float y1, Rgba colour, float u0, float v0, float u1, float v1)
     {
-        Use(texture, 4, 6);
+        Use(texture, texture == null && colour.A == 255, 4, 6);
         var c = ToFColor(colour);
         var i = _vertexCount;
         _vertices[i] = new SDL_Vertex { position = new SDL_FPoint { x = x0, y = y0 }, color = c, tex_coord = new SDL_FPoint { x = u0, y = v0 } };
@@ -40,7 +43,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     /// <summary>Adds an untextured quad with corners in any order around it (a projected face).</summary>
     public void Polygon4(SDL_FPoint a, SDL_FPoint b, SDL_FPoint c, SDL_FPoint d, Rgba colour)
     {
-        Use(null, 4, 6);
+        Use(null, colour.A == 255, 4, 6);
         var fc = ToFColor(colour);
         var i = _vertexCount;
         _vertices[i] = new SDL_Vertex { position = a, color = fc };
@@ -59,6 +62,11 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
             return;
         }
 
+        if (_texture == null)
+        {
+            _ = SDL_SetRenderDrawBlendMode(renderer, _opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        }
+
         fixed (SDL_Vertex* vertices = _vertices)
         fixed (int* indices = _indices)
         {
@@ -70,12 +78,13 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
         Flushes++;
     }
 
-    private void Use(SDL_Texture* texture, int vertices, int indices)
+    private void Use(SDL_Texture* texture, bool opaque, int vertices, int indices)
     {
-        if (texture != _texture)
+        if (texture != _texture || opaque != _opaque)
         {
             Flush();
             _texture = texture;
+            _opaque = opaque;
         }
 
         if (_vertexCount + vertices > _vertices.Length)

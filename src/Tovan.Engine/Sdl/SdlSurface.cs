@@ -15,7 +15,7 @@ internal sealed unsafe class SdlSurface : IDrawSurface
 {
     private readonly SDL_Renderer* _renderer;
     private readonly GeometryBatch _batch;
-    private readonly GlyphAtlas _atlas;
+    private readonly GlyphTexture _text;
     private readonly MeshProjection _meshes = new();
     private DrawCommand[] _commands = new DrawCommand[64];
     private int _commandCount;
@@ -25,11 +25,11 @@ internal sealed unsafe class SdlSurface : IDrawSurface
     private int _copyLength;
     private Letterbox _box;
 
-    public SdlSurface(SDL_Renderer* renderer, GeometryBatch batch, GlyphAtlas atlas)
+    public SdlSurface(SDL_Renderer* renderer, GeometryBatch batch, GlyphTexture text)
     {
         _renderer = renderer;
         _batch = batch;
-        _atlas = atlas;
+        _text = text;
     }
 
     /// <summary>The camera of the 3D view.</summary>
@@ -60,7 +60,7 @@ internal sealed unsafe class SdlSurface : IDrawSurface
                     break;
                 case DrawKind.Text:
                     var text = c.Text is { } s ? s.AsSpan() : _copies.AsSpan(c.CopyStart, c.CopyLength);
-                    _atlas.Draw(text, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, c.Colour);
+                    _text.Draw(text, new Vector2(c.Area.X, c.Area.Y), (int)c.Size, c.Colour);
                     break;
                 case DrawKind.Clip:
                     Clip(c.Area);
@@ -148,7 +148,7 @@ internal sealed unsafe class SdlSurface : IDrawSurface
         }
 
         var at = _box.ToScreen(position);
-        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), text));
+        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphTexture.PixelSizeFor(size * _box.Scale), text));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba colour)
@@ -165,16 +165,16 @@ internal sealed unsafe class SdlSurface : IDrawSurface
 
         text.CopyTo(_copies.AsSpan(_copyLength));
         var at = _box.ToScreen(position);
-        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphAtlas.PixelSizeFor(size * _box.Scale), null, _copyLength, text.Length));
+        Record(new DrawCommand(DrawKind.Text, new Vector4(at.X, at.Y, at.X, at.Y), colour, GlyphTexture.PixelSizeFor(size * _box.Scale), null, _copyLength, text.Length));
         _copyLength += text.Length;
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
-        var pixelSize = GlyphAtlas.PixelSizeFor(size * _box.Scale);
+        var pixelSize = GlyphTexture.PixelSizeFor(size * _box.Scale);
         // Widths are measured at the size the text is drawn at, so a caret placed by measurement
         // lands exactly after the glyphs drawn.
-        return new Vector2(_atlas.Measure(text, pixelSize) / _box.Scale, size);
+        return new Vector2(_text.Measure(text, pixelSize) / _box.Scale, size);
     }
 
     public void BeginClip(Rect rect)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using SDL;
 using Tovan.Engine.Platform;
+using Tovan.Engine.Text;
 using static SDL.SDL3;
 
 namespace Tovan.Engine.Sdl;
@@ -17,7 +18,7 @@ namespace Tovan.Engine.Sdl;
 public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
 {
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
-    public const string BundledFontFile = "NotoSansTC-Regular.ttf";
+    public const string BundledFontFile = FontFace.BundledFile;
 
     private readonly SdlWindowOptions _options;
     private readonly FramePacer _pacer;
@@ -28,7 +29,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     private readonly SDL_Window* _window;
     private readonly SDL_Renderer* _renderer;
     private readonly GeometryBatch _batch;
-    private readonly GlyphAtlas _atlas;
+    private readonly GlyphTexture _text;
     private readonly SdlSurface _surface;
     private readonly SdlCursors _cursors = new();
     private long _lastFrame;
@@ -46,7 +47,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         _bars = FromRgb(_options.Bars ?? _options.Background);
         var fontPath = _options.FontPath ?? Path.Combine(AppPaths.ShippedFolder, "Fonts", BundledFontFile);
         // The face (7 MB) is read while the window opens, which keeps this thread far longer.
-        var fontRead = Task.Run(() => File.ReadAllBytes(fontPath));
+        var faceRead = Task.Run(() => FontFace.Load(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
@@ -81,7 +82,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             // Text arrives as SDL's text events, never made up from key presses.
             _ = SDL_StartTextInput(_window);
             _batch = new GeometryBatch(_renderer);
-            _atlas = new GlyphAtlas(_renderer, _batch, fontRead.GetAwaiter().GetResult());
+            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
         }
         catch
         {
@@ -90,7 +91,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         }
 
         _open = true;
-        _surface = new SdlSurface(_renderer, _batch, _atlas);
+        _surface = new SdlSurface(_renderer, _batch, _text);
         _pacer = new FramePacer(_options.FramesPerSecond);
         _waitUpTo = _events.WaitUpTo;
         _lastFrame = Stopwatch.GetTimestamp();
@@ -144,8 +145,8 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         set => _surface.Camera = value;
     }
 
-    /// <summary>A glyph atlas of its own on this window's renderer, drawn with its frames; for tests of the atlas.</summary>
-    internal GlyphAtlas CreateAtlas(byte[] fontData, int size) => new(_renderer, _batch, fontData, size);
+    /// <summary>Text drawing with an atlas of its own on this window's renderer, drawn with its frames; for tests of the atlas.</summary>
+    internal GlyphTexture CreateAtlas(byte[] fontData, int size) => new(_renderer, _batch, new TextRenderer(FontFace.FromBytes(fontData), size, ownsFace: true, wholePixelAdvances: true));
 
     /// <inheritdoc/>
     public double WaitForNextFrame()
@@ -193,13 +194,15 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     public void Present()
     {
         _surface.EndFrame();
-        _ = SDL_RenderPresent(_renderer);
         if (!_shown)
         {
-            // Shown with its first frame drawn, not blank before it.
+            // Shown with its first frame, drawn while it was hidden and presented as it appears,
+            // not blank before it.
             _ = SDL_ShowWindow(_window);
             _shown = true;
         }
+
+        _ = SDL_RenderPresent(_renderer);
     }
 
     /// <inheritdoc/>
@@ -219,7 +222,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             return;
         }
 
-        _atlas.Dispose();
+        _text.Dispose();
         _cursors.Dispose();
         Close();
         _open = false;

@@ -120,6 +120,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        // stb_truetype reads the array in place and owns nothing of it; this only ends its finaliser's work.
+        _info.Dispose();
         _font.Dispose();
         _face.Dispose();
         _blob.Dispose();

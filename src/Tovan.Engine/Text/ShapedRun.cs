@@ -20,6 +20,10 @@ internal sealed class ShapedRun
     private bool[] _boundary = new bool[33];
     private int _length;
     private int _glyphCount;
+    private GlyphQuad[] _quads = [];
+    private int _quadCount;
+    private GlyphAtlas? _placedIn;
+    private int _placedGeneration;
 
     /// <summary>The text shaped.</summary>
     public ReadOnlySpan<char> Text => _text.AsSpan(0, _length);
@@ -35,8 +39,6 @@ internal sealed class ShapedRun
 
     /// <summary>The line's height in pixels (ascent to descent): <see cref="PixelSize"/>.</summary>
     public float Height => PixelSize;
-
-    internal int Hash { get; private set; }
 
     internal long LastUse { get; set; }
 
@@ -76,15 +78,15 @@ internal sealed class ShapedRun
         return under;
     }
 
-    internal bool Matches(ReadOnlySpan<char> text, int pixelSize, int hash) =>
-        pixelSize == PixelSize && hash == Hash && text.SequenceEqual(Text);
+    internal bool Matches(ReadOnlySpan<char> text, int pixelSize) =>
+        pixelSize == PixelSize && text.Length == _length && text.SequenceEqual(Text);
 
     /// <summary>Whether <paramref name="text"/> is this run's text up to one of its character boundaries.</summary>
     internal bool StartsWith(ReadOnlySpan<char> text, int pixelSize) =>
         pixelSize == PixelSize && text.Length <= _length && _boundary[text.Length] && Text.StartsWith(text);
 
     /// <summary>Makes room for a text of <paramref name="length"/> and <paramref name="glyphs"/> glyphs, and records the text.</summary>
-    internal void Begin(ReadOnlySpan<char> text, int pixelSize, int hash, int glyphs)
+    internal void Begin(ReadOnlySpan<char> text, int pixelSize, int glyphs)
     {
         Grow(ref _text, text.Length);
         Grow(ref _caret, text.Length + 1);
@@ -94,17 +96,54 @@ internal sealed class ShapedRun
         _length = text.Length;
         _glyphCount = 0;
         PixelSize = pixelSize;
-        Hash = hash;
         Width = 0;
+        _placedIn = null;
     }
+
+    /// <summary>
+    /// The run's quads with the line's top-left corner at (0, 0), as last placed in
+    /// <paramref name="atlas"/>, or false when the atlas has started afresh since (or never held them).
+    /// </summary>
+    internal bool TryGetPlacement(GlyphAtlas atlas, out ReadOnlySpan<GlyphQuad> quads)
+    {
+        if (ReferenceEquals(_placedIn, atlas) && _placedGeneration == atlas.Resets)
+        {
+            quads = _quads.AsSpan(0, _quadCount);
+            return true;
+        }
+
+        quads = default;
+        return false;
+    }
+
+    /// <summary>Records where the run's glyphs, all in <paramref name="atlas"/> now, are drawn from and to.</summary>
+    internal ReadOnlySpan<GlyphQuad> Place(GlyphAtlas atlas)
+    {
+        Grow(ref _quads, _glyphCount);
+        _quadCount = 0;
+        foreach (var g in Glyphs)
+        {
+            if (!atlas.TryGet(g.Glyph, PixelSize, out var placed) || placed.IsEmpty)
+                continue;
+            _quads[_quadCount++] = new GlyphQuad(
+                WholePixel(g.X) + placed.OffsetX,
+                WholePixel(g.Y) + placed.OffsetY,
+                placed.Source,
+                g.Cluster);
+        }
+
+        (_placedIn, _placedGeneration) = (atlas, atlas.Resets);
+        return _quads.AsSpan(0, _quadCount);
+    }
+
+    /// <summary>Rounds half up, so that a whole-pixel shift of the line shifts every glyph by exactly as much.</summary>
+    internal static float WholePixel(float v) => MathF.Floor(v + 0.5f);
 
     internal void Add(in ShapedGlyph glyph)
     {
         _glyphs[_glyphCount++] = glyph;
         Width += glyph.Advance;
     }
-
-    internal Span<ShapedGlyph> GlyphsForEdit => _glyphs.AsSpan(0, _glyphCount);
 
     /// <summary>
     /// Works out the caret stops from the glyphs: each shaper cluster (glyphs with one cluster value)

@@ -25,12 +25,13 @@ internal sealed class TextRenderer : IDisposable
     /// <param name="face">The face to draw with.</param>
     /// <param name="atlasSize">Width and height of the atlas page.</param>
     /// <param name="ownsFace">Whether disposing the renderer disposes the face.</param>
-    public TextRenderer(FontFace face, int atlasSize = 2048, bool ownsFace = false)
+    /// <param name="wholePixelAdvances">Whether glyph advances are rounded to whole pixels (see <see cref="TextShaper(FontFace, int, bool)"/>).</param>
+    public TextRenderer(FontFace face, int atlasSize = 2048, bool ownsFace = false, bool wholePixelAdvances = false)
     {
         ArgumentNullException.ThrowIfNull(face);
         Face = face;
         _ownsFace = ownsFace;
-        Shaper = new TextShaper(face);
+        Shaper = new TextShaper(face, wholePixelAdvances: wholePixelAdvances);
         Atlas = new GlyphAtlas(face, atlasSize);
     }
 
@@ -67,25 +68,23 @@ internal sealed class TextRenderer : IDisposable
         if (text.IsEmpty)
             return default;
         var run = Shaper.Shape(text, pixelSize);
-        Atlas.Ensure(run);
-        if (_quads.Length < run.Glyphs.Length)
-            _quads = new GlyphQuad[Math.Max(run.Glyphs.Length, _quads.Length * 2)];
-
-        var left = MathF.Round(topLeft.X);
-        var top = MathF.Round(topLeft.Y);
-        var n = 0;
-        foreach (var g in run.Glyphs)
+        if (!run.TryGetPlacement(Atlas, out var placed))
         {
-            if (!Atlas.TryGet(g.Glyph, pixelSize, out var placed) || placed.IsEmpty)
-                continue;
-            _quads[n++] = new GlyphQuad(
-                MathF.Round(left + g.X) + placed.OffsetX,
-                MathF.Round(top + g.Y) + placed.OffsetY,
-                placed.Source,
-                g.Cluster);
+            Atlas.Ensure(run);
+            placed = run.Place(Atlas);
         }
 
-        return _quads.AsSpan(0, n);
+        if (_quads.Length < placed.Length)
+            _quads = new GlyphQuad[Math.Max(placed.Length, _quads.Length * 2)];
+        var left = ShapedRun.WholePixel(topLeft.X);
+        var top = ShapedRun.WholePixel(topLeft.Y);
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var q = placed[i];
+            _quads[i] = q with { X = q.X + left, Y = q.Y + top };
+        }
+
+        return _quads.AsSpan(0, placed.Length);
     }
 
     public void Dispose()

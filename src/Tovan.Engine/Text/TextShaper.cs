@@ -11,7 +11,8 @@ namespace Tovan.Engine.Text;
 /// <item>Marks sit on their base: HarfBuzz composes e + U+0301 into é where the face has it, and
 /// places a mark the face has no anchor for over the middle of its base.</item>
 /// <item>A character the face lacks becomes the face's □ box, one per shaper cluster, so that 𠮷 or
-/// an emoji (with its modifiers) shows as one box and never as nothing.</item>
+/// an emoji (with its modifiers) shows as one box and never as nothing. Tabs and line breaks, which
+/// the face has no glyph for either, show as spaces.</item>
 /// <item>Runs go left to right, in the order of the text, which is also the order carets move in.</item>
 /// </list>
 /// </summary>
@@ -19,18 +20,30 @@ namespace Tovan.Engine.Text;
 internal sealed class TextShaper : IDisposable
 {
     private readonly FontFace _face;
+    private readonly bool _wholePixelAdvances;
     private readonly Buffer _buffer = new();
+
+    // The app's language, not the machine's: the same text shapes the same everywhere.
+    private readonly Language _language = new("zh-Hant-TW");
     private readonly ShapedRun[] _runs;
     private int _count;
     private long _clock;
 
     /// <param name="face">The face to shape with; the shaper does not own it.</param>
     /// <param name="capacity">How many runs are kept: enough for every text a screen draws and measures in a frame.</param>
-    public TextShaper(FontFace face, int capacity = 64)
+    /// <param name="wholePixelAdvances">
+    /// Whether each glyph's advance is rounded to whole pixels, as GTK's text does by default (hinted
+    /// metrics): glyphs of one advance then stand at equal distances, which keeps the grid of CJK
+    /// text even (fractional advances placed on whole pixels leave gaps of 19, 20 and 19 pixels where
+    /// the face says 19.3), and every caret falls on a whole pixel. Off, advances scale exactly with
+    /// the pixel size.
+    /// </param>
+    public TextShaper(FontFace face, int capacity = 64, bool wholePixelAdvances = false)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _face = face;
+        _wholePixelAdvances = wholePixelAdvances;
         _runs = new ShapedRun[capacity];
     }
 
@@ -42,11 +55,10 @@ internal sealed class TextShaper : IDisposable
     /// </summary>
     public ShapedRun Shape(ReadOnlySpan<char> text, int pixelSize)
     {
-        var hash = string.GetHashCode(text);
         for (var i = 0; i < _count; i++)
         {
             var run = _runs[i];
-            if (run.Matches(text, pixelSize, hash))
+            if (run.Matches(text, pixelSize))
             {
                 run.LastUse = ++_clock;
                 return run;
@@ -54,7 +66,7 @@ internal sealed class TextShaper : IDisposable
         }
 
         var target = Evict();
-        ShapeInto(target, text, pixelSize, hash);
+        ShapeInto(target, text, pixelSize);
         target.LastUse = ++_clock;
         return target;
     }
@@ -97,13 +109,14 @@ internal sealed class TextShaper : IDisposable
         return oldest;
     }
 
-    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize, int hash)
+    private void ShapeInto(ShapedRun run, ReadOnlySpan<char> text, int pixelSize)
     {
         ShapeCount++;
         var font = _face.Shaping;
         _buffer.ClearContents();
         _buffer.ClusterLevel = ClusterLevel.MonotoneGraphemes;
         _buffer.AddUtf16(text);
+        _buffer.Language = _language;
         _buffer.GuessSegmentProperties();
         // The face has no right-to-left script, and the text field moves its caret in text order.
         _buffer.Direction = Direction.LeftToRight;
@@ -111,12 +124,15 @@ internal sealed class TextShaper : IDisposable
 
         var infos = _buffer.GetGlyphInfoSpan();
         var positions = _buffer.GetGlyphPositionSpan();
-        run.Begin(text, pixelSize, hash, infos.Length);
+        run.Begin(text, pixelSize, infos.Length);
         var scale = _face.ScaleFor(pixelSize);
         var box = _face.BoxGlyph;
         var boxAdvance = font.GetHorizontalGlyphAdvance(box);
+        var space = _face.GlyphFor(' ');
+        var spaceAdvance = font.GetHorizontalGlyphAdvance(space);
         var markGap = _face.UnitsPerEm / 20;
         var pen = 0;
+        var penPixels = 0f;
         var boxedCluster = -1;
         // The last glyph that moved the pen, in font units: what a following mark sits on.
         var (baseGlyph, baseCluster, baseOrigin) = (0u, -1, 0);
@@ -127,7 +143,12 @@ internal sealed class TextShaper : IDisposable
             var advance = positions[i].XAdvance;
             var x = positions[i].XOffset;
             var y = positions[i].YOffset;
-            if (glyph == 0)
+            if (glyph == 0 && IsLineSpace(text[cluster]) && space != 0)
+            {
+                // A tab or line break in a one-line text shows as the space it stands for.
+                (glyph, advance, x, y) = (space, spaceAdvance, 0, 0);
+            }
+            else if (glyph == 0)
             {
                 // One box stands for a cluster's missing characters, however many there are.
                 if (boxedCluster == cluster)
@@ -141,12 +162,17 @@ internal sealed class TextShaper : IDisposable
             else if (x == 0 && y == 0 && baseCluster == cluster)
                 (x, y) = PlaceOverBase(font, baseGlyph, baseOrigin, glyph, pen, markGap);
 
-            run.Add(new ShapedGlyph(glyph, cluster, (pen + x) * scale, -y * scale, advance * scale));
+            var advancePixels = _wholePixelAdvances ? MathF.Round(advance * scale) : advance * scale;
+            var originX = _wholePixelAdvances ? penPixels + (x * scale) : (pen + x) * scale;
+            run.Add(new ShapedGlyph(glyph, cluster, originX, -y * scale, advancePixels));
             pen += advance;
+            penPixels += advancePixels;
         }
 
         run.Finish();
     }
+
+    private static bool IsLineSpace(char c) => c is '\t' or '\n' or '\v' or '\f' or '\r';
 
     // A mark the face gives no anchor for stays where its outline was drawn, which for this face is
     // past its base. If its ink misses its base's, it is moved over the middle of the base, and clear
@@ -174,5 +200,9 @@ internal sealed class TextShaper : IDisposable
         return (x, y);
     }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        _language.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovan.Engine.Sdl;
+using Tovan.Engine.Text;
 
 namespace Tovan.Engine.Tests.Sdl;
 
@@ -23,8 +24,10 @@ public sealed class GlyphAtlasTests
         Assert.Equal(2, atlas.GlyphCount);
 
         // Twelve stroke-heavy characters fit; twelve more do not fit beside them, only on their own.
-        var first = Characters(0x8A00, 12);
-        var second = Characters(0x8B00, 12);
+        // They are all in the face: characters it lacks would all draw its one box glyph.
+        using var face = FontFace.FromBytes(font);
+        var first = Characters(face, 0x8A00, 12);
+        var second = Characters(face, 0x8B00, 12);
         atlas.Ensure(first, 40);
         Assert.Equal(0, atlas.Resets);
 
@@ -41,5 +44,6 @@ public sealed class GlyphAtlasTests
         Assert.True(width > 0);
     }
 
-    private static string Characters(int first, int count) => string.Concat(Enumerable.Range(first, count).Select(cp => (char)cp));
+    private static string Characters(FontFace face, int first, int count) =>
+        string.Concat(Enumerable.Range(first, 256).Where(cp => face.GlyphFor(cp) != 0).Take(count).Select(cp => (char)cp));
 }

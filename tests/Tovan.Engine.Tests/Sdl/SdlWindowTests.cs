@@ -18,8 +18,8 @@ public sealed class SdlWindowTests
     public void Text_typed_quickly_through_remapped_keys_arrives_whole()
     {
         // xdotool types a character missing from the keymap by remapping a spare key for it and
-        // restores the map a few milliseconds after the press: a window that takes the press in
-        // later reads it against the next mapping, or none. At 2 fps nearly all the typing falls
+        // restores the map half its delay after the press (20 ms here): a window that takes the
+        // press in later reads it against the next mapping, or none. At 2 fps nearly all the typing falls
         // within the waits between frames, which must take each event in as it arrives; a loop
         // that slept there would read the whole run of keys at once, long after.
         var xdotool = Tool("xdotool");
@@ -32,10 +32,10 @@ public sealed class SdlWindowTests
             loop.Frames(3);
             host.Ui.Focus(field);
             loop.Frames(1);
-            loop.While(display.Start(xdotool, "type", "abc 台北"));
+            loop.While(display.Start(xdotool, "type", "--delay", "40", "abc 台北"));
             loop.Frames(3);
             Assert.Equal("abc 台北", field.Text);
-            loop.While(display.Start(xdotool, "type", " 帳號 def"));
+            loop.While(display.Start(xdotool, "type", "--delay", "40", " 帳號 def"));
             loop.Frames(3);
             Assert.Equal("abc 台北 帳號 def", field.Text);
         }

@@ -113,4 +113,38 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
         // The descender of g reaches below the baseline, where A stops.
         Assert.True(quads[1].Y + quads[1].Height > quads[0].Y + quads[0].Height);
     }
+
+    [Fact]
+    public void A_line_laid_out_again_after_the_atlas_started_afresh_points_at_its_glyphs_new_places()
+    {
+        using var small = new TextRenderer(bundled.Face, 128);
+        const string first = "帳號密碼登入註冊確定載學";
+        const string second = "體驗觀點繼續變驚讓鐵顯響";
+        var before = small.Layout(first, new Vector2(5, 5), 40).ToArray();
+        small.Layout(second, new Vector2(5, 5), 40);
+        Assert.Equal(1, small.Atlas.Resets);
+
+        var after = small.Layout(first, new Vector2(5, 5), 40).ToArray();
+
+        Assert.Equal(2, small.Atlas.Resets);
+        var run = small.Shape(first, 40);
+        Assert.Equal(before.Length, after.Length);
+        for (var i = 0; i < after.Length; i++)
+        {
+            Assert.True(small.Atlas.TryGet(run.Glyphs[after[i].Cluster].Glyph, 40, out var placed));
+            Assert.Equal(placed.Source, after[i].Source);
+            Assert.Equal((before[i].X, before[i].Y), (after[i].X, after[i].Y));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    [InlineData(2.49f)]
+    public void Moving_a_line_by_whole_pixels_moves_every_glyph_by_as_much(float x)
+    {
+        var at = _text.Layout("someone 帳號", new Vector2(x, 3.5f), 22).ToArray();
+        var moved = _text.Layout("someone 帳號", new Vector2(x + 7, 4.5f), 22).ToArray();
+        Assert.All(at.Zip(moved), p => Assert.Equal((p.First.X + 7, p.First.Y + 1), (p.Second.X, p.Second.Y)));
+    }
 }

@@ -137,6 +137,18 @@ public sealed class ShapingTests(BundledFace bundled) : IDisposable
         Assert.Equal(text.Length, run.NearestBoundary(run.Width + 50));
     }
 
+    [Theory]
+    [InlineData("a\tb")]
+    [InlineData("a\nb")]
+    [InlineData("a\r\nb")]
+    public void Tabs_and_line_breaks_show_as_spaces(string text)
+    {
+        var run = _text.Shape(text, Px);
+        var space = _text.Shape(" ", Px);
+        Assert.DoesNotContain(run.Glyphs.ToArray(), g => g.Glyph == Face.BoxGlyph || g.Glyph == 0);
+        Assert.Equal(_text.Shape("ab", Px).Width + ((text.Length - 2) * space.Width), run.Width, 3);
+    }
+
     private static int[] Boundaries(ShapedRun run) =>
         Enumerable.Range(0, run.Text.Length + 1).Where(run.IsBoundary).ToArray();
 }
