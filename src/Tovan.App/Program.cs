@@ -11,7 +11,10 @@ internal static class Program
 {
     private static int Main()
     {
-        CrashReport.Install(Log.Default, new AppPaths().DataFolder);
+        var dataFolder = new AppPaths().DataFolder;
+        // Not disposed: an error that nothing caught is written to it after Main has left.
+        _ = LogFile.Install(Log.Default, dataFolder);
+        CrashReport.Install(Log.Default, dataFolder);
         var settings = AppSettings.FromEnvironment();
         AppSettings.Current = settings;
         StartupTimeline.Enabled = settings.FrameStatsPath is not null;
@@ -32,7 +35,7 @@ internal static class Program
                 Title = "Tovan",
                 Background = Theme.WindowBackground,
                 ContentScale = settings.ContentScale,
-                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
+                IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
             });
             StartupTimeline.Mark("window");
         }

@@ -21,4 +21,24 @@ public sealed class AppPaths
 
     /// <summary>Where the application puts short-lived files.</summary>
     public string TempFolder { get; }
+
+    /// <summary>
+    /// Where the files shipped with the program (fonts, icon, resources) are: beside the executable, or in a
+    /// macOS bundle's Contents/Resources, for there the executable sits in Contents/MacOS.
+    /// </summary>
+    public static string ShippedFolder { get; } = ShippedFolderFor(AppContext.BaseDirectory);
+
+    /// <summary>The folder of shipped files for an executable in <paramref name="programFolder"/>.</summary>
+    public static string ShippedFolderFor(string programFolder)
+    {
+        var program = new DirectoryInfo(Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder)));
+        if (program.Name == "MacOS" && program.Parent is { Name: "Contents" } contents)
+        {
+            var resources = Path.Combine(contents.FullName, "Resources");
+            if (Directory.Exists(resources))
+                return resources;
+        }
+
+        return program.FullName;
+    }
 }

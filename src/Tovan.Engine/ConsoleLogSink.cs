@@ -4,14 +4,5 @@ namespace Tovan.Engine;
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc/>
-    public void Write(LogLevel level, string message)
-    {
-        var prefix = level switch
-        {
-            LogLevel.Warning => "[warning] ",
-            LogLevel.Error => "[error] ",
-            _ => "[info] ",
-        };
-        Console.Error.WriteLine(prefix + message);
-    }
+    public void Write(LogLevel level, string message) => Console.Error.WriteLine(LogLine.Format(level, message));
 }

@@ -53,7 +53,7 @@ public sealed class EngineHost
         var entry = Assembly.GetEntryAssembly();
         Resources = new TextResources(
             options.ResourceAssemblies ?? (entry is null ? [] : [entry]),
-            options.ResourceFolder ?? Path.Combine(AppContext.BaseDirectory, "resources"));
+            options.ResourceFolder ?? Path.Combine(AppPaths.ShippedFolder, "resources"));
         Java = options.Java ?? new SubstituteJavaRuntime();
         Scene = new Scene(this, "empty");
         Input = _noInput;

@@ -52,4 +52,19 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(Path.GetFullPath(Path.GetTempPath()), paths.TempFolder);
         Assert.Equal(Path.GetFullPath(_root), new AppPaths(_root, _root).DataFolder);
     }
+
+    [Theory]
+    [InlineData("Tovan.app/Contents/MacOS", "Tovan.app/Contents/Resources", "Tovan.app/Contents/Resources")]
+    [InlineData("Tovan.app/Contents/MacOS/", "Tovan.app/Contents/Resources", "Tovan.app/Contents/Resources")]
+    [InlineData("Tovan.app/Contents/MacOS", null, "Tovan.app/Contents/MacOS")]   // a bundle without its resources
+    [InlineData("Other/MacOS", "Other/Resources", "Other/MacOS")]                 // not in a bundle's Contents
+    [InlineData("tovan-win-x64", "tovan-win-x64/Resources", "tovan-win-x64")]
+    public void Shipped_files_are_beside_the_program_or_in_its_bundles_resources(string program, string? made, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, program));
+        if (made is not null)
+            Directory.CreateDirectory(Path.Combine(_root, made));
+
+        Assert.Equal(Path.Combine(_root, expected), AppPaths.ShippedFolderFor(Path.Combine(_root, program)));
+    }
 }

@@ -46,7 +46,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         _options = options ?? new SdlWindowOptions();
         _background = FromRgb(_options.Background);
         _bars = FromRgb(_options.Bars ?? _options.Background);
-        var fontPath = _options.FontPath ?? Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFontFile);
+        var fontPath = _options.FontPath ?? Path.Combine(AppPaths.ShippedFolder, "Fonts", BundledFontFile);
         // The face (7 MB) is read while the window opens, which keeps this thread far longer.
         var faceRead = Task.Run(() => FontFace.Load(fontPath));
 

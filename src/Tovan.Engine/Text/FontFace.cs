@@ -56,7 +56,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Where the bundled face is installed: <c>Fonts/</c> beside the application.</summary>
-    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Fonts", BundledFile);
+    public static string BundledPath => Path.Combine(AppPaths.ShippedFolder, "Fonts", BundledFile);
 
     /// <summary>Height above the baseline, in font units.</summary>
     public int Ascent { get; }

@@ -10,11 +10,12 @@ internal sealed class ChildProcess : IDisposable
     private readonly StringBuilder _output = new();
     private readonly Lock _gate = new();
 
-    public ChildProcess(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    public ChildProcess(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,

@@ -20,15 +20,16 @@ internal sealed partial class DevBackend : IDisposable
 
     public string DataPath { get; }
 
-    public static DevBackend Start(string folder)
+    public static DevBackend Start(string folder) =>
+        Start(folder, args => new ChildProcess("dotnet", [RepositoryPaths.Output("Tovan.DevServer"), .. args], new Dictionary<string, string?> { ["DOTNET_NOLOGO"] = "1" }), path => path);
+
+    /// <summary>Starts the backend through <paramref name="launch"/> (given its arguments), which sees this machine's paths through <paramref name="pathFor"/>.</summary>
+    public static DevBackend Start(string folder, Func<IReadOnlyList<string>, ChildProcess> launch, Func<string, string> pathFor)
     {
         var dataPath = Path.Combine(folder, "accounts.db");
-        var process = new ChildProcess(
-            "dotnet",
-            [RepositoryPaths.Output("Tovan.DevServer"), "--DevServer:Port=0", "--DevServer:DataPath=" + dataPath],
-            new Dictionary<string, string?> { ["DOTNET_NOLOGO"] = "1" });
+        var process = launch(["--DevServer:Port=0", "--DevServer:DataPath=" + pathFor(dataPath)]);
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
         {
             if (ListeningOn().Match(process.Output) is { Success: true } m)
                 return new DevBackend(process, m.Groups[1].Value, dataPath);

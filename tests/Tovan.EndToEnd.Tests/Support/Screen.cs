@@ -53,6 +53,24 @@ internal sealed class Screen
     /// <summary>What xprop says of one property of the window of that title.</summary>
     public string WindowProperty(string title, string property) => Tools.Run("xprop", ["-id", WindowId(title), property], _env);
 
+    /// <summary>The images of the window's _NET_WM_ICON, each as its size and its pixels (ARGB, row by row).</summary>
+    public IReadOnlyList<(int Width, int Height, uint[] Argb)> WindowIcons(string title)
+    {
+        var text = Tools.Run("xprop", ["-id", WindowId(title), "-notype", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON"], _env);
+        var at = text.IndexOf('=', StringComparison.Ordinal);
+        var values = at < 0 ? [] : text[(at + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => uint.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var icons = new List<(int, int, uint[])>();
+        for (var i = 0; i + 2 <= values.Length;)
+        {
+            int w = (int)values[i], h = (int)values[i + 1];
+            icons.Add((w, h, values[(i + 2)..(i + 2 + (w * h))]));
+            i += 2 + (w * h);
+        }
+
+        return icons;
+    }
+
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) WindowSize(string title)
     {
@@ -171,6 +189,26 @@ internal sealed class Screen
         }
 
         throw new TimeoutException("No window named " + title + " appeared.");
+    }
+
+    /// <summary>
+    /// Waits for a window of that title and size whose place has stayed the same for half a second, and
+    /// returns its top-left corner: a window may be placed once more after it appears (Wine centres it).
+    /// </summary>
+    public (int X, int Y) WaitForSettledWindow(string title, (int Width, int Height) size, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        (int X, int Y)? last = null;
+        while (clock.Elapsed < timeout)
+        {
+            var at = WaitForWindow(title, timeout - clock.Elapsed);
+            if (WindowSize(title) == size && at == last)
+                return at;
+            last = at;
+            Thread.Sleep(500);
+        }
+
+        throw new TimeoutException($"The window named {title} did not settle at {size.Width}x{size.Height}.");
     }
 
     /// <summary>Takes a screenshot and reads the text in the area, as one line with no spaces.</summary>

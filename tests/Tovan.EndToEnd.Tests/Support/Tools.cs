@@ -38,7 +38,8 @@ internal static class Tools
         using var process = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(30_000))
+        // A guard against a tool that hangs, not a wait: on a machine this busy, tesseract alone has taken over 30 s.
+        if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException(program + " did not finish.");

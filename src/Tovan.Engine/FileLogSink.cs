@@ -1,0 +1,118 @@
+using System.Text;
+
+namespace Tovan.Engine;
+
+/// <summary>
+/// Writes log lines to a file, as the console shows them, for a window started from a desktop has no
+/// terminal to read. The file stays under <see cref="LimitBytes"/>: a line that would take it over moves
+/// it aside to <see cref="RotatedPath"/> (replacing the one there) and starts it anew, so at most twice
+/// the limit is ever kept. Each line is flushed as it comes, so a crash loses none, and the file is
+/// shared for reading while it is open. Safe to use from any thread.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    /// <summary>The default bound of the file, 1 MiB.</summary>
+    public const long DefaultLimitBytes = 1 << 20;
+
+    private const string Cut = " …";
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly Lock _gate = new();
+    private FileStream? _file;
+    private bool _disposed;
+
+    /// <summary>Writes to <paramref name="path"/>, adding to what is there; its folder is made on the first line.</summary>
+    public FileLogSink(string path, long limitBytes = DefaultLimitBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        // Room for the cut mark and the line break, and for one character of the longest UTF-8 form.
+        ArgumentOutOfRangeException.ThrowIfLessThan(limitBytes, 64);
+        Path = System.IO.Path.GetFullPath(path);
+        LimitBytes = limitBytes;
+    }
+
+    /// <summary>The file written to.</summary>
+    public string Path { get; }
+
+    /// <summary>Where the previous file goes when the current one is full.</summary>
+    public string RotatedPath => Path + ".1";
+
+    /// <summary>The most the file holds.</summary>
+    public long LimitBytes { get; }
+
+    /// <inheritdoc/>
+    public void Write(LogLevel level, string message)
+    {
+        var bytes = Encode(LogLine.Format(level, message ?? ""));
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            try
+            {
+                var file = _file ??= Open();
+                if (file.Length > 0 && file.Length + bytes.Length > LimitBytes)
+                    file = Rotate();
+                file.Write(bytes);
+                file.Flush();
+            }
+            catch
+            {
+                // Opened again on the next line; the log swallows the error itself.
+                _file?.Dispose();
+                _file = null;
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Closes the file; later lines are dropped.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    // A line longer than the whole file is cut to fit, on a character boundary.
+    private byte[] Encode(string line)
+    {
+        var room = LimitBytes - s_utf8.GetByteCount(Environment.NewLine);
+        if (s_utf8.GetMaxByteCount(line.Length) > room && s_utf8.GetByteCount(line) > room)
+        {
+            var keep = (int)Math.Min(line.Length, (room - s_utf8.GetByteCount(Cut)) / 3);
+            if (keep > 0 && char.IsHighSurrogate(line[keep - 1]))
+                keep--;
+            line = string.Concat(line.AsSpan(0, keep), Cut);
+        }
+
+        return s_utf8.GetBytes(line + Environment.NewLine);
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    private FileStream Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        try
+        {
+            File.Move(Path, RotatedPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another program holds the old file without letting it move: the bound wins over the old lines.
+            using var full = new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            full.SetLength(0);
+        }
+
+        return _file = Open();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Tovan.EndToEnd.Tests.Support;
+using Tovan.Tests.Shared;
+
+namespace Tovan.EndToEnd.Tests;
+
+/// <summary>
+/// The Windows build as <c>./publish win-x64</c> makes it, run under Wine on Xvfb in a private prefix
+/// against the Linux development backend, and driven as a user would: its window, its icon, a sign-up and
+/// a sign-in read off the screen, and the log it keeps in %LOCALAPPDATA%.
+/// </summary>
+[Collection(DesktopBuilds.Name)]
+public sealed class WineTests : IDisposable
+{
+    // Where things are on the 480x800 portrait layout, as a user sees them (as in the Linux window test).
+    private static readonly (int X, int Y) SignInAccount = (240, 519);
+    private static readonly (int X, int Y) SignInPassword = (240, 609);
+    private static readonly (int X, int Y) SignInButton = (240, 679);
+    private static readonly (int X, int Y) OpenSignUp = (240, 731);
+    private static readonly (int X, int Y) SignUpAccount = (240, 457);
+    private static readonly (int X, int Y) SignUpPassword = (240, 545);
+    private static readonly (int X, int Y) SignUpConfirm = (240, 633);
+    private static readonly (int X, int Y) SignUpButton = (240, 703);
+    private static readonly (int X, int Y) ConfirmButton = (240, 453);
+    private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
+    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
+    private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
+
+    // Wine's first start in a new prefix, and a JIT-less but cold .NET start under it, are slow on a busy machine.
+    private static readonly TimeSpan WineStart = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-wine-").FullName;
+    private bool _passed;
+
+    [WineFact]
+    public void The_Windows_build_signs_up_and_signs_in_under_Wine_and_keeps_its_log_in_LocalAppData()
+    {
+        var exe = Path.Combine(Published.Make("win-x64"), "tovan-win-x64", "Tovan.App.exe");
+        var account = "wine" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        const string password = "Blue42sky";
+        // Larger than the window, which Windows would otherwise shrink to fit the screen.
+        using var display = XvfbServer.Start(800, 1000);
+        using var backend = DevBackend.Start(_folder);
+        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display.Display);
+        wine.Boot(WineStart);
+        var started = Directory.CreateDirectory(Path.Combine(_folder, "started here")).FullName;
+        using var app = wine.Start(exe, [], new Dictionary<string, string?> { ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl }, started);
+        var screen = new Screen(display.Display, _folder);
+        var (ox, oy) = screen.WaitForSettledWindow("Tovan", (480, 800), WineStart);
+        void Click((int X, int Y) at) => screen.Click(ox + at.X, oy + at.Y);
+        string Wait((int X, int Y, int W, int H) area, params string[] texts) =>
+            screen.WaitForText(ox + area.X, oy + area.Y, area.W, area.H, texts, Patience);
+
+        Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
+        AssertTheAppsIcon(screen.WindowIcons("Tovan"));
+
+        // Sign up, typed key by key.
+        Click(OpenSignUp);
+        Assert.Equal("建立新帳號", Wait(SignUpTitle, "建立新帳號"));
+        Click(SignUpAccount);
+        screen.Type(account);
+        Click(SignUpPassword);
+        screen.Type(password);
+        Click(SignUpConfirm);
+        screen.Type(password);
+        Click(SignUpButton);
+        Assert.Equal("註冊成功", Wait(MessageArea, "註冊成功", "註冊失敗"));
+        Assert.Equal(1, backend.Accounts(account));
+        Click(ConfirmButton);
+
+        // Sign in with it.
+        Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
+        Click(SignInAccount);
+        screen.Type(account);
+        Click(SignInPassword);
+        screen.Type(password);
+        Click(SignInButton);
+        Assert.Equal("登入成功", Wait(MessageArea, "登入成功", "登入失敗"));
+        Assert.Equal(1, backend.Tokens(account));
+        Assert.False(app.HasExited, "the app closed: " + app.Output);
+
+        // A close from the title bar ends the program, and its log is where Windows keeps an app's data.
+        screen.Close("Tovan");
+        Assert.NotNull(app.WaitForExit(Patience));
+        var log = Path.Combine(wine.LocalAppData, "Tovan", "App", "tovan.log");
+        Assert.True(File.Exists(log), "no " + log + "; the app said: " + app.Output);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(
+            ["[info] Brae:Talven:AAA", "[info] Brae:Talven:BBB", "[info] Brae:Talven:StartService", "[info] Brae:Talven:CCC"],
+            lines.Where(l => l.Contains("Brae:Talven:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(password, File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+        _passed = true;
+    }
+
+    [WineFact]
+    public async Task The_Windows_backend_signs_up_and_signs_in_under_Wine_with_its_SQLite_library()
+    {
+        var exe = Path.Combine(Published.Make("win-x64"), "tovan-devserver-win-x64", "Tovan.DevServer.exe");
+        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display: null);
+        wine.Boot(WineStart);
+        using var backend = DevBackend.Start(_folder, args => wine.Start(exe, args), WinePrefix.WindowsPath);
+        using var http = new HttpClient { BaseAddress = new Uri(backend.BaseUrl) };
+
+        async Task<string> Post(string path) =>
+            await (await http.PostAsync(path, new FormUrlEncodedContent(new Dictionary<string, string> { ["account"] = "wine-backend", ["password"] = "Blue42sky" }))).Content.ReadAsStringAsync();
+
+        Assert.Equal("""{"result":0}""", await Post("/user/commonUserSignUp"));
+        Assert.StartsWith("""{"result":0,"data":{"token":""", await Post("/user/commonUserSignIn"), StringComparison.Ordinal);
+        Assert.True(File.Exists(backend.DataPath), "no accounts file at " + backend.DataPath + ": " + backend.Output);
+        _passed = true;
+    }
+
+    // Wine hands the window manager the icon at a size of its own: the largest image must be the app's
+    // icon at that size, pixel by pixel within a margin for the two ways of scaling it.
+    private void AssertTheAppsIcon(IReadOnlyList<(int Width, int Height, uint[] Argb)> icons)
+    {
+        Assert.NotEmpty(icons);
+        var (w, h, argb) = icons.MaxBy(i => i.Width * i.Height);
+        Assert.InRange(w, 16, 256);
+        var expected = Path.Combine(_folder, "icon.rgba");
+        Tools.Run("convert", [Path.Combine(RepositoryPaths.Root, "src", "Tovan.App", "assets", "icon.png"), "-resize", $"{w}x{h}!", "rgba:" + expected]);
+        var rgba = File.ReadAllBytes(expected);
+        Assert.Equal(w * h * 4, rgba.Length);
+        double difference = 0;
+        for (var i = 0; i < argb.Length; i++)
+        {
+            var a = (int)(argb[i] >> 24);
+            // Colours weighed by their opacity, so that the transparent corners compare whatever colour they carry.
+            for (var c = 0; c < 3; c++)
+                difference += Math.Abs((((argb[i] >> (16 - (8 * c))) & 0xFF) * a / 255.0) - (rgba[(4 * i) + c] * rgba[(4 * i) + 3] / 255.0));
+            difference += Math.Abs(a - rgba[(4 * i) + 3]);
+        }
+
+        Assert.InRange(difference / (argb.Length * 4), 0, 12);
+    }
+
+    // The screenshots and the prefix of a failed run stay, for the failure message points at them.
+    public void Dispose()
+    {
+        if (!_passed)
+            return;
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere; the temporary folder is cleaned by the system.
+        }
+    }
+}
