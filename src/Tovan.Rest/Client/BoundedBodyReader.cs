@@ -70,7 +70,7 @@ internal static class BoundedBodyReader
 
             if (known == 0)
             {
-                return new PooledBody([], 0);
+                return PooledBody.Empty;
             }
 
             var piece = ArrayPool<byte>.Shared.Rent(known);
@@ -86,7 +86,7 @@ internal static class BoundedBodyReader
                 throw;
             }
 
-            return new PooledBody([piece], filled);
+            return new PooledBody(piece, filled);
         }
     }
 
@@ -160,7 +160,7 @@ internal static class BoundedBodyReader
 
             if (fullLength + filled == 0)
             {
-                return new PooledBody([], 0);
+                return PooledBody.Empty;
             }
 
             handedOn = true;
@@ -168,10 +168,10 @@ internal static class BoundedBodyReader
             {
                 // The body ended exactly at the end of a full piece.
                 ArrayPool<byte>.Shared.Return(piece);
-                return new PooledBody([.. full!], full![^1].Length);
+                return full!.Count == 1 ? new PooledBody(full[0], full[0].Length) : new PooledBody([.. full], full[^1].Length);
             }
 
-            return new PooledBody(full is null ? [piece] : [.. full, piece], filled);
+            return full is null ? new PooledBody(piece, filled) : new PooledBody([.. full, piece], filled);
         }
         finally
         {

@@ -8,10 +8,22 @@ namespace Tovan.Rest.Client;
 /// </summary>
 internal sealed class PooledBody
 {
+    // A body read at once lies in one piece, held alone, so that the small replies of most calls cost
+    // no list of pieces.
+    private byte[]? _single;
     private byte[][]? _pieces;
     private readonly int _lastUsed;
 
-    // Every piece but the last is full.
+    /// <summary>A body in <paramref name="piece"/>, of which <paramref name="used"/> bytes are the body.</summary>
+    public PooledBody(byte[] piece, int used)
+    {
+        _single = piece;
+        _lastUsed = used;
+        Length = used;
+        Sequence = new ReadOnlySequence<byte>(piece, 0, used);
+    }
+
+    /// <summary>A body in <paramref name="pieces"/>: every one but the last full, of the last <paramref name="lastUsed"/> bytes.</summary>
     public PooledBody(byte[][] pieces, int lastUsed)
     {
         _pieces = pieces;
@@ -20,6 +32,9 @@ internal sealed class PooledBody
         Sequence = SequenceOf(pieces, lastUsed);
     }
 
+    /// <summary>No body.</summary>
+    public static PooledBody Empty => new(Array.Empty<byte[]>(), 0);
+
     /// <summary>The body's length in bytes.</summary>
     public long Length { get; }
 
@@ -27,7 +42,7 @@ internal sealed class PooledBody
     public ReadOnlySequence<byte> Sequence { get; private set; }
 
     /// <summary>Whether the pieces have gone back to the pool.</summary>
-    public bool IsReleased => _pieces is null;
+    public bool IsReleased => _single is null && _pieces is null;
 
     /// <summary>A copy of the body in an array of its own.</summary>
     public byte[] ToArray()
@@ -39,20 +54,29 @@ internal sealed class PooledBody
     /// <summary>Clears the pieces and hands them back to the pool. Replies hold tokens; a pooled array goes back without them.</summary>
     public void Release()
     {
+        var single = _single;
         var pieces = _pieces;
-        if (pieces is null)
-        {
-            return;
-        }
-
+        _single = null;
         _pieces = null;
         Sequence = default;
-        for (var i = 0; i < pieces.Length; i++)
+        if (single is not null)
         {
-            var piece = pieces[i];
-            piece.AsSpan(0, i == pieces.Length - 1 ? _lastUsed : piece.Length).Clear();
-            ArrayPool<byte>.Shared.Return(piece);
+            ReturnCleared(single, _lastUsed);
         }
+
+        if (pieces is not null)
+        {
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                ReturnCleared(pieces[i], i == pieces.Length - 1 ? _lastUsed : pieces[i].Length);
+            }
+        }
+    }
+
+    private static void ReturnCleared(byte[] piece, int used)
+    {
+        piece.AsSpan(0, used).Clear();
+        ArrayPool<byte>.Shared.Return(piece);
     }
 
     private static long LengthOf(byte[][] pieces, int lastUsed)

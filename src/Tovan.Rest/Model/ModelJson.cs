@@ -9,7 +9,9 @@ namespace Tovan.Rest.Model;
 
 /// <summary>
 /// The one place where response bodies are read into records. The client core calls
-/// <see cref="Read(ReadOnlySpan{byte}, Type)"/> or <see cref="Read(string, Type)"/>; how the records are read is decided here.
+/// <see cref="Read(ReadOnlySpan{byte}, Type)"/>, <see cref="Read(in ReadOnlySequence{byte}, Type)"/> or
+/// <see cref="Read(string, Type)"/>; how the records are read is decided here. The records keep nothing
+/// of what they are read from: texts and held JSON values are copies of their own.
 /// </summary>
 internal static class ModelJson
 {

@@ -123,6 +123,31 @@ public sealed class PooledReplyTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_record_keeps_nothing_of_the_pooled_memory(bool chunked)
+    {
+        // A held JSON value is the part of a record most likely to point into what it was read from.
+        var places = "[" + string.Join(",", Enumerable.Range(0, 12_000).Select(i => "{\"name\":\"台北-" + i + "\"}")) + "]";
+        var calls = 0;
+        await using var server = new LoopbackServer(_ =>
+        {
+            var body = Encoding.UTF8.GetBytes("{\"result\":0,\"data\":{\"places\":" + (Interlocked.Increment(ref calls) == 1 ? places : places.Replace('台', '高')) + "}}");
+            return chunked
+                ? Reply.Chunked(body, 16 * 1024, "Content-Type: application/json")
+                : new Reply.Bytes(Reply.Frame(200, body, ["Content-Type: application/json"]));
+        });
+        using var client = new TestClient(server.Url);
+        var ai = new AiApi(client.Configuration);
+
+        var first = ai.AiDalleText2ImagePost("cat");
+        var second = await ai.AiDalleText2ImagePostAsync("cat");
+
+        Assert.Equal(places, first?.Data?.Places?.GetRawText());
+        Assert.Equal(places.Replace('台', '高'), second?.Data?.Places?.GetRawText());
+    }
+
     // The record read, or the error code of the ApiException raised instead.
     private static object? Outcome(Func<object?> read)
     {
