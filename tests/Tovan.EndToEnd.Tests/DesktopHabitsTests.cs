@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -15,33 +16,20 @@ public sealed class DesktopHabitsTests : IDisposable
     private const string Title = "Tovan";
     private const string Background = "141A2E";
 
-    // Where things are on the 480x800 portrait layout.
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
-    private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
-    private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
+    // Where this test's own things are on the 480x800 portrait layout.
     private static readonly (int X, int Y, int W, int H) AccountNotice = (56, 544, 368, 20);
     private static readonly (int X, int Y, int W, int H) PasswordNotice = (56, 634, 368, 20);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-habits-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-habits-");
 
     [WindowFact]
     public void The_keyboard_alone_works_the_screens_and_the_box_fields_refuse_what_does_not_fit_and_the_window_has_no_black()
     {
         using var display = XvfbServer.Start(1000, 1000);
-        using var backend = DevBackend.Start(_folder);
-        using var app = new ChildProcess(
-            "dotnet",
-            [RepositoryPaths.Output("Tovan.App")],
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = display.Display,
-                ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl,
-                ["TOVAN_UI_SCALE"] = "1",
-                ["DOTNET_NOLOGO"] = "1",
-            });
-        var screen = new Screen(display.Display, _folder);
+        using var backend = DevBackend.Start(_folder.Path);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, uiScale: "1");
+        var screen = new Screen(display.Display, _folder.Path);
 
         // The window appears with its first frame drawn: its corner is the background, never black.
         var (ox, oy) = screen.WaitForShownWindow(Title, Patience);
@@ -146,7 +134,7 @@ public sealed class DesktopHabitsTests : IDisposable
 
         Assert.False(app.HasExited, "the app closed: " + app.Output);
         Assert.DoesNotContain("Exception", app.Output, StringComparison.Ordinal);
-        _passed = true;
+        _folder.Passed();
     }
 
     private static void WaitUntilGone(Func<string> read, string text) =>
@@ -164,17 +152,5 @@ public sealed class DesktopHabitsTests : IDisposable
     }
 
     // The screenshots of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -14,14 +15,7 @@ public sealed class InputMethodTests : IDisposable
 {
     private const string Title = "Tovan";
 
-    // Where things are on the 480x800 portrait layout.
-    private static readonly (int X, int Y) Account = (240, 519);
-    private static readonly (int X, int Y, int W, int H) AccountField = (58, 496, 364, 46);
-    private static readonly (int X, int Y, int W, int H) AccountText = (62, 500, 356, 38);
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-ime-e2e-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-ime-e2e-");
 
     [InputMethodTheory]
     [InlineData(false)]
@@ -30,13 +24,8 @@ public sealed class InputMethodTests : IDisposable
     {
         using var desktop = InputMethodDesktop.Start(1280, 1024, onTheSpot);
         using var backend = SilentBackend.Start();
-        var environment = new Dictionary<string, string?>(desktop.Environment.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)))
-        {
-            ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl,
-            ["DOTNET_NOLOGO"] = "1",
-        };
-        using var app = new ChildProcess("dotnet", [RepositoryPaths.Output("Tovan.App")], environment);
-        var screen = new Screen(desktop.Display, _folder);
+        using var app = AppProcess.Start(desktop.Environment, backend.BaseUrl);
+        var screen = new Screen(desktop.Display, _folder.Path);
         string Failure(string what) => $"{what}; see {screen.Shot()}\napp: {app.Output}\n{desktop.Log}";
         void Until(Func<bool> condition, string what)
         {
@@ -104,7 +93,7 @@ public sealed class InputMethodTests : IDisposable
         }
 
         // su3 cl3 is 你好; the Return that commits belongs to the input method and presses no 登入.
-        Click(Account);
+        Click(SignInAccount);
         Chewing(true);
         screen.Type("su3cl3");
         screen.Key("Return");
@@ -147,21 +136,9 @@ public sealed class InputMethodTests : IDisposable
 
         Assert.True(backend.Connections == 0, Failure("a request was sent"));
         Assert.False(app.HasExited, Failure("the app closed"));
-        _passed = true;
+        _folder.Passed();
     }
 
     // The screenshots of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -13,26 +14,19 @@ public sealed class ShapedTextTests : IDisposable
 {
     private const string Title = "Tovan";
 
-    // Where things are on the 480x800 portrait layout.
-    private static readonly (int X, int Y) Account = (240, 519);
+    // Where this test's own things are on the 480x800 portrait layout.
     private static readonly (int X, int Y) Card = (240, 300);
-    private static readonly (int X, int Y, int W, int H) AccountText = (62, 500, 356, 38);
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-shaping-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-shaping-");
 
     [WindowFact]
     public void A_mark_sits_on_its_base_and_a_character_the_face_lacks_draws_a_box()
     {
         using var display = XvfbServer.Start(1280, 1024);
         using var backend = SilentBackend.Start();
-        using var app = new ChildProcess(
-            "dotnet",
-            [RepositoryPaths.Output("Tovan.App")],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl, ["DOTNET_NOLOGO"] = "1" });
-        var screen = new Screen(display.Display, _folder);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl);
+        var screen = new Screen(display.Display, _folder.Path);
         screen.WaitForWindow(Title, Patience);
         var (ox, oy) = screen.WaitForWindow(Title, Patience);
         var drawn = Stopwatch.StartNew();
@@ -44,7 +38,7 @@ public sealed class ShapedTextTests : IDisposable
 
         (int X, int Y, int W, int H) Drawn(string text)
         {
-            screen.Click(ox + Account.X, oy + Account.Y);
+            screen.Click(ox + SignInAccount.X, oy + SignInAccount.Y);
             var seen = "";
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < Patience && seen != text)
@@ -89,21 +83,9 @@ public sealed class ShapedTextTests : IDisposable
         }
 
         Assert.False(app.HasExited, "the app closed: " + app.Output);
-        _passed = true;
+        _folder.Passed();
     }
 
     // The screenshots of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

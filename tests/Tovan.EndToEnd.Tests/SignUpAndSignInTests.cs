@@ -1,5 +1,6 @@
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -10,24 +11,11 @@ namespace Tovan.EndToEnd.Tests;
 /// </summary>
 public sealed class SignUpAndSignInTests : IDisposable
 {
-    // Where things are on the 480x800 portrait layout, as a user sees them.
-    private static readonly (int X, int Y) SignInAccount = (240, 519);
-    private static readonly (int X, int Y) SignInPassword = (240, 609);
-    private static readonly (int X, int Y) SignInButton = (240, 679);
-    private static readonly (int X, int Y) OpenSignUp = (240, 731);
-    private static readonly (int X, int Y) SignUpAccount = (240, 457);
-    private static readonly (int X, int Y) SignUpPassword = (240, 545);
-    private static readonly (int X, int Y) SignUpConfirm = (240, 633);
-    private static readonly (int X, int Y) SignUpButton = (240, 703);
-    private static readonly (int X, int Y) ConfirmButton = (240, 453);
-    private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
-    private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
+    // Where this test's own things are on the 480x800 portrait layout.
     private static readonly (int X, int Y, int W, int H) SignInPasswordField = (56, 584, 368, 50);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-e2e-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-e2e-");
 
     [WindowFact]
     public void A_new_user_signs_up_signs_in_and_is_refused_with_a_wrong_password()
@@ -35,12 +23,9 @@ public sealed class SignUpAndSignInTests : IDisposable
         var account = "mei" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         const string password = "Blue42sky";
         using var display = XvfbServer.Start(480, 800);
-        using var backend = DevBackend.Start(_folder);
-        using var app = new ChildProcess(
-            "dotnet",
-            [RepositoryPaths.Output("Tovan.App")],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl, ["DOTNET_NOLOGO"] = "1" });
-        var screen = new Screen(display.Display, _folder);
+        using var backend = DevBackend.Start(_folder.Path);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl);
+        var screen = new Screen(display.Display, _folder.Path);
         var (ox, oy) = screen.WaitForWindow("Tovan", Patience);
         void Click((int X, int Y) at) => screen.Click(ox + at.X, oy + at.Y);
         string Wait((int X, int Y, int W, int H) area, params string[] texts) =>
@@ -85,21 +70,9 @@ public sealed class SignUpAndSignInTests : IDisposable
         Assert.Equal("登入失敗", Wait(MessageArea, "登入成功", "登入失敗"));
         Assert.Equal(1, backend.Tokens(account));
         Assert.False(app.HasExited, "the app closed: " + app.Output);
-        _passed = true;
+        _folder.Passed();
     }
 
     // The screenshots of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

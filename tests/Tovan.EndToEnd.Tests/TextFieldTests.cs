@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -14,35 +15,21 @@ public sealed class TextFieldTests : IDisposable
     private const int Scale = 2;
     private const string Title = "Tovan";
 
-    // Where things are on the 480x800 portrait layout.
-    private static readonly (int X, int Y) Account = (240, 519);
+    // Where this test's own things are on the 480x800 portrait layout.
     private static readonly (int X, int Y) Password = (200, 609);
     private static readonly (int X, int Y) ShowPassword = (408, 609);
-    private static readonly (int X, int Y) SignInButton = (240, 679);
-    private static readonly (int X, int Y, int W, int H) AccountField = (58, 496, 364, 46);
     private static readonly (int X, int Y, int W, int H) PasswordText = (58, 586, 318, 46);
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-fields-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-fields-");
 
     [WindowFact]
     public void Fields_select_copy_place_the_caret_and_show_the_password_and_the_window_closes_cleanly_mid_request()
     {
         using var display = XvfbServer.Start(1200, 1800);
         using var backend = SilentBackend.Start();
-        using var app = new ChildProcess(
-            "dotnet",
-            [RepositoryPaths.Output("Tovan.App")],
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = display.Display,
-                ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl,
-                ["TOVAN_UI_SCALE"] = "2",
-                ["DOTNET_NOLOGO"] = "1",
-            });
-        var screen = new Screen(display.Display, _folder);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, uiScale: "2");
+        var screen = new Screen(display.Display, _folder.Path);
         screen.WaitForWindow(Title, Patience);
 
         // High-DPI: the window opens at the logical size times the scale, then is centred again.
@@ -75,7 +62,7 @@ public sealed class TextFieldTests : IDisposable
         Assert.Equal("歡迎回來", Wait(SignInTitle, "歡迎回來"));
 
         // Shift+Left selects the last two characters and typing replaces them; Ctrl+A, Ctrl+C copies all.
-        Click(Account);
+        Click(SignInAccount);
         screen.Type("hello");
         screen.Chord("shift", "Left", "Left");
         screen.Type("p");
@@ -96,7 +83,7 @@ public sealed class TextFieldTests : IDisposable
         Assert.Equal("Blue42", Wait(PasswordText, "Blue42"));
 
         // A click in the middle of a word puts the caret there, between its third and fourth letters.
-        Click(Account);
+        Click(SignInAccount);
         screen.Chord("ctrl", "a");
         screen.Type("abcdef");
         Click(Password);
@@ -120,21 +107,9 @@ public sealed class TextFieldTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"the app took {clock.Elapsed.TotalSeconds:0.0} s to end after its window was closed");
         Assert.DoesNotContain("Exception", app.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", app.Output, StringComparison.Ordinal);
-        _passed = true;
+        _folder.Passed();
     }
 
     // The screenshots of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A screenshot still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovan.EndToEnd.Tests.Support;
 using Tovan.Tests.Shared;
+using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -12,26 +13,11 @@ namespace Tovan.EndToEnd.Tests;
 [Collection(DesktopBuilds.Name)]
 public sealed class WineTests : IDisposable
 {
-    // Where things are on the 480x800 portrait layout, as a user sees them (as in the Linux window test).
-    private static readonly (int X, int Y) SignInAccount = (240, 519);
-    private static readonly (int X, int Y) SignInPassword = (240, 609);
-    private static readonly (int X, int Y) SignInButton = (240, 679);
-    private static readonly (int X, int Y) OpenSignUp = (240, 731);
-    private static readonly (int X, int Y) SignUpAccount = (240, 457);
-    private static readonly (int X, int Y) SignUpPassword = (240, 545);
-    private static readonly (int X, int Y) SignUpConfirm = (240, 633);
-    private static readonly (int X, int Y) SignUpButton = (240, 703);
-    private static readonly (int X, int Y) ConfirmButton = (240, 453);
-    private static readonly (int X, int Y, int W, int H) MessageArea = (60, 344, 360, 60);
-    private static readonly (int X, int Y, int W, int H) SignInTitle = (52, 380, 376, 50);
-    private static readonly (int X, int Y, int W, int H) SignUpTitle = (52, 320, 376, 50);
-
     // Wine's first start in a new prefix, and a JIT-less but cold .NET start under it, are slow on a busy machine.
     private static readonly TimeSpan WineStart = TimeSpan.FromMinutes(3);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("tovan-wine-").FullName;
-    private bool _passed;
+    private readonly ScratchFolder _folder = new("tovan-wine-");
 
     [WineFact]
     public void The_Windows_build_signs_up_and_signs_in_under_Wine_and_keeps_its_log_in_LocalAppData()
@@ -41,12 +27,12 @@ public sealed class WineTests : IDisposable
         const string password = "Blue42sky";
         // Larger than the window, which Windows would otherwise shrink to fit the screen.
         using var display = XvfbServer.Start(800, 1000);
-        using var backend = DevBackend.Start(_folder);
-        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display.Display);
+        using var backend = DevBackend.Start(_folder.Path);
+        using var wine = new WinePrefix(Path.Combine(_folder.Path, "prefix"), display.Display);
         wine.Boot(WineStart);
-        var started = Directory.CreateDirectory(Path.Combine(_folder, "started here")).FullName;
+        var started = Directory.CreateDirectory(Path.Combine(_folder.Path, "started here")).FullName;
         using var app = wine.Start(exe, [], new Dictionary<string, string?> { ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl }, started);
-        var screen = new Screen(display.Display, _folder);
+        var screen = new Screen(display.Display, _folder.Path);
         var (ox, oy) = screen.WaitForSettledWindow("Tovan", (480, 800), WineStart);
         void Click((int X, int Y) at) => screen.Click(ox + at.X, oy + at.Y);
         string Wait((int X, int Y, int W, int H) area, params string[] texts) =>
@@ -91,16 +77,16 @@ public sealed class WineTests : IDisposable
             lines.Where(l => l.Contains("Brae:Talven:", StringComparison.Ordinal)));
         Assert.DoesNotContain(password, File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(started));
-        _passed = true;
+        _folder.Passed();
     }
 
     [WineFact]
     public async Task The_Windows_backend_signs_up_and_signs_in_under_Wine_with_its_SQLite_library()
     {
         var exe = Path.Combine(Published.Make("win-x64"), "tovan-devserver-win-x64", "Tovan.DevServer.exe");
-        using var wine = new WinePrefix(Path.Combine(_folder, "prefix"), display: null);
+        using var wine = new WinePrefix(Path.Combine(_folder.Path, "prefix"), display: null);
         wine.Boot(WineStart);
-        using var backend = DevBackend.Start(_folder, args => wine.Start(exe, args), WinePrefix.WindowsPath);
+        using var backend = DevBackend.Start(_folder.Path, args => wine.Start(exe, args), WinePrefix.WindowsPath);
         using var http = new HttpClient { BaseAddress = new Uri(backend.BaseUrl) };
 
         async Task<string> Post(string path) =>
@@ -109,7 +95,7 @@ public sealed class WineTests : IDisposable
         Assert.Equal("""{"result":0}""", await Post("/user/commonUserSignUp"));
         Assert.StartsWith("""{"result":0,"data":{"token":""", await Post("/user/commonUserSignIn"), StringComparison.Ordinal);
         Assert.True(File.Exists(backend.DataPath), "no accounts file at " + backend.DataPath + ": " + backend.Output);
-        _passed = true;
+        _folder.Passed();
     }
 
     // Wine hands the window manager the icon at a size of its own: the largest image must be the app's
@@ -119,7 +105,7 @@ public sealed class WineTests : IDisposable
         Assert.NotEmpty(icons);
         var (w, h, argb) = icons.MaxBy(i => i.Width * i.Height);
         Assert.InRange(w, 16, 256);
-        var expected = Path.Combine(_folder, "icon.rgba");
+        var expected = Path.Combine(_folder.Path, "icon.rgba");
         Tools.Run("convert", [Path.Combine(RepositoryPaths.Root, "src", "Tovan.App", "assets", "icon.png"), "-resize", $"{w}x{h}!", "rgba:" + expected]);
         var rgba = File.ReadAllBytes(expected);
         Assert.Equal(w * h * 4, rgba.Length);
@@ -137,17 +123,5 @@ public sealed class WineTests : IDisposable
     }
 
     // The screenshots and the prefix of a failed run stay, for the failure message points at them.
-    public void Dispose()
-    {
-        if (!_passed)
-            return;
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere; the temporary folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }
