@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Tovan.Rest.Api;
 using Tovan.Rest.Client;
@@ -18,10 +16,8 @@ internal static class EndlessReply
     public static async Task<int> RunAsync(string[] args)
     {
         var calls = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        _ = Task.Run(() => ServeAsync(listener));
-        var configuration = new Configuration { BasePath = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}" };
+        using var server = Serve();
+        var configuration = new Configuration { BasePath = server.BaseUrl };
         var api = new UserApiApi(configuration);
 
         Console.WriteLine(Line("start", 0, TimeSpan.Zero));
@@ -53,30 +49,16 @@ internal static class EndlessReply
             what, code, took.TotalMilliseconds, self.PeakWorkingSet64 / 1048576.0, self.WorkingSet64 / 1048576.0, Configuration.DefaultMaxResponseBytes / 1048576);
     }
 
-    private static async Task ServeAsync(TcpListener listener)
+    private static RawReplyServer Serve()
     {
         var chunk = Encoding.ASCII.GetBytes("10000\r\n" + new string('[', 0x10000) + "\r\n");
         var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n");
-        while (true)
+        return new RawReplyServer(head, async socket =>
         {
-            var socket = await listener.AcceptSocketAsync();
-            _ = Task.Run(async () =>
+            while (true)
             {
-                using var _ = socket;
-                try
-                {
-                    var request = new byte[4096];
-                    await socket.ReceiveAsync(request);
-                    await socket.SendAsync(head);
-                    while (true)
-                    {
-                        await socket.SendAsync(chunk);
-                    }
-                }
-                catch (SocketException)
-                {
-                }
-            });
-        }
+                await socket.SendAsync(chunk);
+            }
+        });
     }
 }

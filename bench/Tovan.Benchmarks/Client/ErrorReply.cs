@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Tovan.Rest.Api;
 using Tovan.Rest.Client;
@@ -24,10 +22,8 @@ internal static class ErrorReply
         var async = args.Length > 0 && args[0] == "async";
         var mebibytes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 63;
         var length = (long)mebibytes * 1024 * 1024;
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        _ = Task.Run(() => ServeAsync(listener, length));
-        var configuration = new Configuration { BasePath = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}" };
+        using var server = Serve(length);
+        var configuration = new Configuration { BasePath = server.BaseUrl };
         var api = new UserApiApi(configuration);
 
         Console.WriteLine(Line("start", length, TimeSpan.Zero));
@@ -63,32 +59,18 @@ internal static class ErrorReply
             what, took.TotalMilliseconds, self.PeakWorkingSet64 / 1048576.0, self.PeakWorkingSet64 / (double)length, self.WorkingSet64 / 1048576.0);
     }
 
-    private static async Task ServeAsync(TcpListener listener, long length)
+    private static RawReplyServer Serve(long length)
     {
         var piece = Encoding.ASCII.GetBytes(new string('e', Piece));
         var head = Encoding.ASCII.GetBytes(string.Create(
             CultureInfo.InvariantCulture,
             $"HTTP/1.1 500 Internal Server Error\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {length}\r\n\r\n"));
-        while (true)
+        return new RawReplyServer(head, async socket =>
         {
-            var socket = await listener.AcceptSocketAsync();
-            _ = Task.Run(async () =>
+            for (var sent = 0L; sent < length; sent += Piece)
             {
-                using var _ = socket;
-                try
-                {
-                    var request = new byte[4096];
-                    await socket.ReceiveAsync(request);
-                    await socket.SendAsync(head);
-                    for (var sent = 0L; sent < length; sent += Piece)
-                    {
-                        await socket.SendAsync(piece.AsMemory(0, (int)Math.Min(Piece, length - sent)));
-                    }
-                }
-                catch (SocketException)
-                {
-                }
-            });
-        }
+                await socket.SendAsync(piece.AsMemory(0, (int)Math.Min(Piece, length - sent)));
+            }
+        });
     }
 }
