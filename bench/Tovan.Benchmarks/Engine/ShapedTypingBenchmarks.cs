@@ -31,8 +31,8 @@ public class ShapedTypingBenchmarks : IDisposable
     {
         _text = TextRenderer.LoadBundled();
         _surface = new ShapingSurface(_text, scale: 1.5f);
-        _empty = Host("").Host;
-        (_full, _fullField) = Host(new string('a', 32) + "帳號" + new string('b', 30));
+        _empty = TypingField.Host("").Host;
+        (_full, _fullField) = TypingField.Host(TypingField.Of64);
         for (var i = 0; i < 2 * Typed.Length; i++)
         {
             RetypeIntoEmptyField();
@@ -57,14 +57,7 @@ public class ShapedTypingBenchmarks : IDisposable
     [Benchmark]
     public void TypeNewIntoFieldOf64() => TypeNew(_full);
 
-    private void Retype(EngineHost host)
-    {
-        _input.Clear();
-        _input.Add(KeyEvent.Typed('x'));
-        _input.Add(KeyEvent.Press(Key.Backspace));
-        host.Step(1.0 / 60, _input);
-        host.Draw(_surface);
-    }
+    private void Retype(EngineHost host) => TypingField.Retype(host, _input, _surface);
 
     private void TypeNew(EngineHost host)
     {
@@ -76,26 +69,6 @@ public class ShapedTypingBenchmarks : IDisposable
         _input.Add(KeyEvent.Press(Key.Backspace));
         host.Step(1.0 / 60, _input);
         host.Draw(_surface);
-    }
-
-    private static (EngineHost Host, TextInput Field) Host(string text)
-    {
-        var host = new EngineHost(new HostOptions { Log = new Log() });
-        TextInput field = null!;
-        host.LoadScene("typing", scene =>
-        {
-            var screen = scene.CreateObject("Group_SignIn").Add<CanvasGroup>();
-            host.Ui.Root.Add(screen);
-            field = screen.Add(scene.CreateObject("InputField_Account").Add<TextInput>(f =>
-            {
-                f.Bounds = new Rect(56, 522, 368, 50);
-                f.FontSize = 22;
-                f.MaxLength = 100;
-                f.Text = text;
-            }));
-            host.Ui.Focus(field);
-        });
-        return (host, field);
     }
 
     public void Dispose()

@@ -23,8 +23,8 @@ public class TypingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (_empty, _) = Host("");
-        (_full, _fullField) = Host(new string('a', 32) + "帳號" + new string('b', 30));
+        (_empty, _) = TypingField.Host("");
+        (_full, _fullField) = TypingField.Host(TypingField.Of64);
         for (var i = 0; i < 120; i++)
         {
             Type(_empty);
@@ -41,32 +41,5 @@ public class TypingBenchmarks
     [Benchmark]
     public void TypeIntoFieldOf64() => Type(_full);
 
-    private void Type(EngineHost host)
-    {
-        _input.Clear();
-        _input.Add(KeyEvent.Typed('x'));
-        _input.Add(KeyEvent.Press(Key.Backspace));
-        host.Step(1.0 / 60, _input);
-        host.Draw(_surface);
-    }
-
-    private static (EngineHost Host, TextInput Field) Host(string text)
-    {
-        var host = new EngineHost(new HostOptions { Log = new Log() });
-        TextInput field = null!;
-        host.LoadScene("typing", scene =>
-        {
-            var screen = scene.CreateObject("Group_SignIn").Add<CanvasGroup>();
-            host.Ui.Root.Add(screen);
-            field = screen.Add(scene.CreateObject("InputField_Account").Add<TextInput>(f =>
-            {
-                f.Bounds = new Rect(56, 522, 368, 50);
-                f.FontSize = 22;
-                f.MaxLength = 100;
-                f.Text = text;
-            }));
-            host.Ui.Focus(field);
-        });
-        return (host, field);
-    }
+    private void Type(EngineHost host) => TypingField.Retype(host, _input, _surface);
 }
