@@ -22,7 +22,7 @@ namespace Tovan.Engine.UI;
 /// shows the text while it is on. Under the field, while it has the focus, a short notice says why
 /// input was refused (<see cref="LimitNotice"/>), or that Caps Lock is on over a masked field.
 /// </summary>
-public sealed class TextInput : UiElement
+public sealed partial class TextInput : UiElement
 {
     private const float Padding = 8;
 
@@ -39,18 +39,12 @@ public sealed class TextInput : UiElement
     private const float MinCaptionSize = 16;
     private const float MinToggleSide = 32;
 
-    private static readonly Rgba FocusColour = new(52, 120, 246);
-    private static readonly Rgba SelectionColour = new(179, 212, 252);
-    private static readonly Rgba HoverBorder = new(120, 120, 120);
-    private static readonly Rgba ToggleHover = new(52, 120, 246, 36);
-
     private readonly TextFieldModel _model = new();
 
     // The shown string DisplayText hands out is made when asked for, like the model's text.
     private char[] _mask = [];
     private string? _shownString = "";
     private bool _revealed;
-    private char[] _composed = [];
     private char _maskCharacter = '*';
     private float _scroll;
     private DragUnit _dragUnit;
@@ -340,94 +334,6 @@ public sealed class TextInput : UiElement
                     _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
-    }
-
-    internal override void Draw(IDrawSurface surface, float opacity, bool focused)
-    {
-        surface.FillRect(Bounds, Background.WithOpacity(opacity));
-        var hovered = IsHovered;
-        var border = focused ? FocusColour : hovered ? HoverBorder : new Rgba(170, 170, 170);
-        surface.DrawRectOutline(Bounds, focused ? 2 : 1, border.WithOpacity(opacity));
-
-        var inner = Inner;
-        var y = Bounds.Y + ((Bounds.Height - FontSize) / 2);
-        // An input method's composition is drawn inside the text at the caret, and the caret drawn is its own.
-        var composing = _model.IsComposing;
-        var line = composing ? ComposedLine() : Shown;
-        var caretX = composing ? MeasureShown(surface, line, Caret + _model.CompositionCaret) : Measure(surface, Caret);
-
-        // Scroll only as far as keeps the caret in view, and never past the end of the text, so that
-        // text under the pointer stays put while it is clicked and dragged over.
-        var room = inner.Width - 2;
-        if (caretX - _scroll > room)
-            _scroll = caretX - room;
-        if (caretX < _scroll)
-            _scroll = caretX;
-        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(line, FontSize).X - room));
-
-        var left = inner.X - _scroll;
-        CaretArea = new Rect(left + caretX, y, 2, FontSize);
-        surface.BeginClip(inner);
-        if (focused && HasSelection && !composing)
-        {
-            // Behind the text, which keeps its colour over the light highlight.
-            var anchorX = Measure(surface, Anchor);
-            surface.FillRect(new Rect(left + Math.Min(anchorX, caretX), y, Math.Abs(anchorX - caretX), FontSize), SelectionColour.WithOpacity(opacity));
-        }
-
-        if (line.Length > 0)
-            surface.DrawText(line, new Vector2(left, y), FontSize, TextColour.WithOpacity(opacity));
-        else if (Placeholder.Length > 0)
-            surface.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, new Rgba(150, 150, 150).WithOpacity(opacity));
-
-        // Blink at 1 Hz on the game clock, so that a drawn frame is the same every run.
-        if (focused && Clock.GameTicks % TimeSpan.TicksPerSecond < TimeSpan.TicksPerSecond / 2)
-            surface.FillRect(CaretArea, TextColour.WithOpacity(opacity));
-        if (composing)
-        {
-            // Underlined, as GTK and browsers mark text that is not yet committed.
-            var start = Measure(surface, Caret);
-            var end = MeasureShown(surface, line, Caret + _model.Composition.Length);
-            surface.FillRect(new Rect(left + start, y + FontSize, end - start, Math.Max(1, MathF.Round(FontSize / 16))), TextColour.WithOpacity(opacity));
-        }
-
-        surface.EndClip();
-
-        if (HasToggle)
-        {
-            var caption = _revealed ? HideCaption : RevealCaption;
-            var size = CaptionSize;
-            var width = surface.MeasureText(caption, size).X;
-            var area = ToggleArea;
-            if (hovered && IsOnToggle(Host.Ui.PointerAt))
-                surface.FillRect(new Rect(area.X + 2, area.Y + 2, area.Width - 4, area.Height - 4), ToggleHover.WithOpacity(opacity));
-            surface.DrawText(caption, new Vector2(area.X + ((area.Width - width) / 2), Bounds.Y + ((Bounds.Height - size) / 2)), size, FocusColour.WithOpacity(opacity));
-        }
-
-        var notice = focused ? Notice : "";
-        if (notice.Length > 0)
-            surface.DrawText(notice, new Vector2(NoticeArea.X, NoticeArea.Y), NoticeSize, NoticeColour.WithOpacity(opacity));
-    }
-
-    // Width of the shown text up to text index i, as the surface draws it.
-    private float Measure(IDrawSurface surface, int i) => MeasureShown(surface, Shown, ShownIndex(i));
-
-    private float MeasureShown(IDrawSurface surface, ReadOnlySpan<char> line, int i) => i == 0 ? 0 : surface.MeasureText(line[..i], FontSize).X;
-
-    // The text with the composition at the caret, in a buffer the field reuses. A masked field never
-    // composes, so this is always the text itself around the composition.
-    private ReadOnlySpan<char> ComposedLine()
-    {
-        var text = _model.Chars;
-        var composition = _model.Composition;
-        var length = text.Length + composition.Length;
-        if (_composed.Length < length)
-            _composed = new char[Math.Max(length, 2 * _composed.Length)];
-        var caret = _model.Caret;
-        text[..caret].CopyTo(_composed);
-        composition.CopyTo(_composed.AsSpan(caret));
-        text[caret..].CopyTo(_composed.AsSpan(caret + composition.Length));
-        return _composed.AsSpan(0, length);
     }
 
     /// <summary>
