@@ -33,55 +33,18 @@ public sealed class CompositionTests
 
     // A script is typed text, keys in braces ({bs} {del} {left} {right} {home} {end} {enter} {tab} {s-left}),
     // and compositions in brackets: [text|caret], where [] ends the composition.
-    private void Play(string script) => _ui.T.Frame(input =>
+    private void Play(string script) => _ui.T.Frame(input => KeyScript.Add(input, script, static (input, body) =>
     {
-        var i = 0;
-        while (i < script.Length)
+        if (body.Length == 0)
         {
-            switch (script[i])
-            {
-                case '[':
-                    var close = script.IndexOf(']', i);
-                    var body = script[(i + 1)..close];
-                    i = close + 1;
-                    if (body.Length == 0)
-                    {
-                        input.EndComposition();
-                    }
-                    else
-                    {
-                        var bar = body.IndexOf('|', StringComparison.Ordinal);
-                        input.Compose(body[..bar], int.Parse(body[(bar + 1)..], System.Globalization.CultureInfo.InvariantCulture));
-                    }
-
-                    break;
-                case '{':
-                    var end = script.IndexOf('}', i);
-                    var word = script[(i + 1)..end];
-                    i = end + 1;
-                    input.Add(word switch
-                    {
-                        "bs" => KeyEvent.Press(Key.Backspace),
-                        "del" => KeyEvent.Press(Key.Delete),
-                        "left" => KeyEvent.Press(Key.Left),
-                        "right" => KeyEvent.Press(Key.Right),
-                        "home" => KeyEvent.Press(Key.Home),
-                        "end" => KeyEvent.Press(Key.End),
-                        "enter" => KeyEvent.Press(Key.Enter),
-                        "tab" => KeyEvent.Press(Key.Tab),
-                        "s-left" => KeyEvent.Press(Key.Left, shift: true),
-                        "all" => KeyEvent.Press(Key.SelectAll, control: true),
-                        _ => throw new ArgumentException(word),
-                    });
-                    break;
-                default:
-                    var rune = System.Text.Rune.GetRuneAt(script, i);
-                    input.Add(KeyEvent.Typed(rune.Value));
-                    i += rune.Utf16SequenceLength;
-                    break;
-            }
+            input.EndComposition();
         }
-    });
+        else
+        {
+            var bar = body.IndexOf('|', StringComparison.Ordinal);
+            input.Compose(body[..bar], int.Parse(body[(bar + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }));
 
     [Theory]
     // Zhuyin through Chewing: the syllables compose, Return commits 你好 as text and sends no key.

@@ -16,60 +16,8 @@ public sealed class TextInputTests
         _ui.Ui.Focus(_field);
     }
 
-    // A script is typed text with keys in braces: {bs} {del} {left} {right} {home} {end} {paste:...}.
-    private void Play(string script)
-    {
-        _ui.T.Frame(input =>
-        {
-            var i = 0;
-            while (i < script.Length)
-            {
-                if (script[i] != '{')
-                {
-                    var rune = System.Text.Rune.GetRuneAt(script, i);
-                    input.Add(KeyEvent.Typed(rune.Value));
-                    i += rune.Utf16SequenceLength;
-                    continue;
-                }
-
-                var close = script.IndexOf('}', i);
-                var word = script[(i + 1)..close];
-                i = close + 1;
-                input.Add(word switch
-                {
-                    "bs" => KeyEvent.Press(Key.Backspace),
-                    "del" => KeyEvent.Press(Key.Delete),
-                    "left" => KeyEvent.Press(Key.Left),
-                    "right" => KeyEvent.Press(Key.Right),
-                    "home" => KeyEvent.Press(Key.Home),
-                    "end" => KeyEvent.Press(Key.End),
-                    "tab" => KeyEvent.Press(Key.Tab),
-                    "all" => KeyEvent.Press(Key.SelectAll, control: true),
-                    "copy" => KeyEvent.Press(Key.Copy, control: true),
-                    "cut" => KeyEvent.Press(Key.Cut, control: true),
-                    _ when word.StartsWith("s-", StringComparison.Ordinal) => Modified(word[2..], shift: true, control: false),
-                    _ when word.StartsWith("c-", StringComparison.Ordinal) => Modified(word[2..], shift: false, control: true),
-                    _ when word.StartsWith("cs-", StringComparison.Ordinal) => Modified(word[3..], shift: true, control: true),
-                    _ when word.StartsWith("paste:", StringComparison.Ordinal) => KeyEvent.Pasted(word["paste:".Length..].Replace("\\n", "\n", StringComparison.Ordinal)),
-                    _ => throw new ArgumentException(word),
-                });
-            }
-        });
-    }
-
-    private static KeyEvent Modified(string key, bool shift, bool control) => KeyEvent.Press(
-        key switch
-        {
-            "left" => Key.Left,
-            "right" => Key.Right,
-            "home" => Key.Home,
-            "end" => Key.End,
-            "bs" => Key.Backspace,
-            "del" => Key.Delete,
-            _ => throw new ArgumentException(key),
-        },
-        shift,
-        control);
+    // A script is typed text with keys in braces (see KeyScript): {bs} {del} {left} {right} {home} {end} {paste:...}.
+    private void Play(string script) => _ui.T.Frame(input => KeyScript.Add(input, script));
 
     [Theory]
     [InlineData("abc", "abc", 3)]
