@@ -13,6 +13,7 @@
 # Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=jit]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/lib/first-frame.sh
 launches=${1:-5}
 signins=${2:-8}
 which=${3:-jit}
@@ -43,67 +44,24 @@ declare -A program=(
 app=${program[$which]:?"app-timing: which is jit or native"}
 server=src/Tovan.DevServer/bin/Release/net10.0/Tovan.DevServer.dll
 
-# A private display, on the first free number.
-exec 9<> <(:)
-Xvfb -displayfd 9 -screen 0 480x800x24 -nolisten tcp -noreset 2>/dev/null &
-pids+=($!)
-read -r -t 20 display <&9 || { echo "app-timing: Xvfb did not start" >&2; exit 1; }
-export DISPLAY=":$display"
+start_display 480x800
+start_backend "$server"
 
-dotnet "$server" --DevServer:Port=0 --DevServer:DataPath="$work/accounts.db" >"$work/server.log" 2>&1 &
-pids+=($!)
-for _ in $(seq 1 200); do
-  url=$(grep -oE 'listening on http://127\.0\.0\.1:[0-9]+' "$work/server.log" | head -1 | sed 's/listening on //') || true
-  [ -n "${url:-}" ] && break
-  sleep 0.05
-done
-[ -n "${url:-}" ] || { echo "app-timing: the backend did not start" >&2; cat "$work/server.log" >&2; exit 1; }
-
-now_ms() { date +%s%3N; }
 click() { xdotool mousemove "$1" "$2" mousedown 1 sleep 0.05 mouseup 1; }
 type_text() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool keydown "${1:i:1}" sleep 0.05 keyup "${1:i:1}"; done; }
-wait_first_frame() {
-  for _ in $(seq 1 400); do
-    grep -q '^first-frame' "$1" 2>/dev/null && return 0
-    sleep 0.01
-  done
-  return 1
-}
 
 echo "== start-up: launch to first presented frame, $launches launches of each program, interleaved"
 for n in $(seq 1 "$launches"); do
   for name in bare jit native; do
-    stats="$work/start-$name-$n.txt"
-    start=$(now_ms)
-    TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "${program[$name]}" >"$work/app-$name-$n.log" 2>&1 &
-    pid=$!
-    wait_first_frame "$stats" || { echo "app-timing: no frame from $name, launch $n" >&2; cat "$work/app-$name-$n.log" >&2; exit 1; }
-    read -r _ first since_start < <(grep '^first-frame' "$stats")
-    echo "$name launch $n: $((first - start)) ms (the process itself reports $since_start ms since its start)"
-    echo "$((first - start))" >>"$work/startups-$name"
-    # Let the frames after the first settle, as a user's would, before the next launch.
-    sleep 0.5
-    kill "$pid"; wait "$pid" 2>/dev/null || true
+    time_launch "$name" "$n" 400 echo "${program[$name]}"
   done
 done
-median() { sort -n "$1" | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-bare=$(median "$work/startups-bare")
+declare -A goal=([bare]="" [jit]=" (goal: at most 1.80)" [native]=" (goal: at most 1.30)")
 for name in bare jit native; do
-  m=$(median "$work/startups-$name")
-  awk -v name="$name" -v m="$m" -v bare="$bare" -v runs="$(tr '\n' ' ' <"$work/startups-$name")" 'BEGIN {
-    goal = name == "native" ? " (goal: at most 1.30)" : name == "jit" ? " (goal: at most 1.80)" : ""
-    printf "start-up %-6s median %4d ms, %.2f x the bare window%s   [%s]\n", name, m, m / bare, goal, runs }'
+  startup_summary "start-up %-6s median %4d ms" "$name" "${goal[$name]}"
 done
-# Where the app's start-up went, from its own moments (median over the launches, ms since process start).
 for name in jit native; do
-  cat "$work"/start-"$name"-*.txt | awk -v name="$name" '
-    function mid(list,   a, n, i, j, t) {
-      n = split(list, a, " ")
-      for (i = 2; i <= n; i++) for (j = i; j > 1 && a[j - 1] + 0 > a[j] + 0; j--) { t = a[j]; a[j] = a[j - 1]; a[j - 1] = t }
-      return a[int((n + 1) / 2)]
-    }
-    $1 == "startup" { v[$2] = v[$2] " " $3; if (!($2 in seen)) { seen[$2] = ++k; order[k] = $2 } }
-    END { printf "moments %-6s", name; for (i = 1; i <= k; i++) printf " %s %.0f", order[i], mid(v[order[i]]); print "" }'
+  startup_moments "$(printf 'moments %-6s' "$name")" "$work"/start-"$name"-*.txt
 done
 
 [ "$signins" -gt 0 ] || exit 0
@@ -112,7 +70,7 @@ stats="$work/frames.txt"
 TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app.log" 2>&1 &
 pid=$!
 pids+=("$pid")
-wait_first_frame "$stats"
+wait_first_frame "$stats" 400
 sleep 1
 account=bench$$
 sign_in_round_trip() {
