@@ -6,7 +6,8 @@ namespace Tovan.Engine.UI;
 /// The host's UI tree and keyboard focus. The front screen is the top-most child group of
 /// <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its fields and
 /// buttons in tree order. Enter and Space press a focused button; otherwise Enter presses the front
-/// screen's <see cref="CanvasGroup.MainButton"/>, and Escape its <see cref="CanvasGroup.CancelButton"/>.
+/// screen's <see cref="CanvasGroup.MainButton"/>, and Escape its <see cref="CanvasGroup.CancelButton"/>
+/// (or raises its <see cref="CanvasGroup.Cancelled"/> when it has none).
 /// Typed keys go to the focused element only while it is reachable in the front screen. A screen that
 /// comes to the front with <see cref="CanvasGroup.FocusWhenShown"/> takes the focus. Pointer input
 /// goes to the top-most element, at the spot of each press and release, whose groups all block
@@ -397,6 +398,9 @@ public sealed class UiSystem
                 return;
             case Platform.Key.Enter:
                 Press(front.MainButton, front);
+                return;
+            case Platform.Key.Escape when front.CancelButton is null:
+                front.RaiseCancelled();
                 return;
             case Platform.Key.Escape:
                 Press(front.CancelButton, front);
