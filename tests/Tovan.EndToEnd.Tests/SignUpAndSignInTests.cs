@@ -24,7 +24,7 @@ public sealed class SignUpAndSignInTests : IDisposable
         const string password = "Blue42sky";
         using var display = XvfbServer.Start(480, 800);
         using var backend = DevBackend.Start(_folder.Path);
-        using var app = AppProcess.Start(display.Display, backend.BaseUrl);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, Path.Combine(_folder.Path, "data"));
         var screen = new Screen(display.Display, _folder.Path);
         var (ox, oy) = screen.WaitForWindow("Tovan", Patience);
         void Click((int X, int Y) at) => screen.Click(ox + at.X, oy + at.Y);
