@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
@@ -45,7 +46,7 @@ internal static class Program
                 AppName = "Tovan",
                 AppId = "Tovan",
                 AppVersion = typeof(Program).Assembly.GetName().Version?.ToString(3),
-                AppCopyright = "Copyright (c) 2026 The Tovan authors",
+                AppCopyright = typeof(Program).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright,
                 Background = Theme.WindowBackground,
                 ContentScale = settings.ContentScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),

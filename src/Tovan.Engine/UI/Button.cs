@@ -38,6 +38,9 @@ public sealed class Button : UiElement
 
     internal bool Held { get; set; }
 
+    /// <summary>A button with no fill reads as a link: underlined under the pointer, and pointed at with a hand.</summary>
+    internal bool IsLink => Background.A == 0;
+
     internal override bool TakesPointer => true;
 
     internal override bool TakesFocus => Interactable;
@@ -97,7 +100,7 @@ public sealed class Button : UiElement
         var size = surface.MeasureText(Text, FontSize);
         var at = new Vector2(Bounds.X + ((Bounds.Width - size.X) / 2), Bounds.Y + ((Bounds.Height - FontSize) / 2));
         surface.DrawText(Text, at, FontSize, TextColour.WithOpacity(opacity));
-        if (hovered && Background.A == 0)
+        if (hovered && IsLink)
             surface.FillRect(new Rect(at.X, at.Y + FontSize + 1, size.X, MathF.Max(1, MathF.Round(FontSize / 14))), TextColour.WithOpacity(opacity));
     }
 

@@ -75,7 +75,10 @@ public sealed class UiSystem
     /// <summary>The element under the pointer that the pointer would act on, or null; its hover state is drawn.</summary>
     public UiElement? Hovered { get; private set; }
 
-    /// <summary>The pointer's shape over what it is on: an I-beam over text, a hand over what a click presses.</summary>
+    /// <summary>
+    /// The pointer's shape over what it is on: an I-beam over text, a hand over a link and the show-password
+    /// switch, and the arrow over a button, as desktop buttons keep it.
+    /// </summary>
     public PointerCursor PointerCursor
     {
         get
@@ -85,7 +88,7 @@ public sealed class UiSystem
             return Hovered switch
             {
                 TextInput input => input.IsOnToggle(_pointer) ? PointerCursor.Hand : PointerCursor.IBeam,
-                Button { Interactable: true } => PointerCursor.Hand,
+                Button { Interactable: true, IsLink: true } => PointerCursor.Hand,
                 _ => PointerCursor.Arrow,
             };
         }
