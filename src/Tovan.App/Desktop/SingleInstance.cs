@@ -18,10 +18,10 @@ internal sealed class SingleInstance : IDisposable
     private static readonly byte[] s_activate = "activate\n"u8.ToArray();
     private static readonly TimeSpan s_readPatience = TimeSpan.FromSeconds(2);
 
-    private readonly FileStream _lock;
+    private readonly FileStream? _lock;
     private Socket? _listener;
 
-    private SingleInstance(FileStream held, string socketPath)
+    private SingleInstance(FileStream? held, string socketPath)
     {
         _lock = held;
         SocketPath = socketPath;
@@ -29,15 +29,31 @@ internal sealed class SingleInstance : IDisposable
 
     public string SocketPath { get; }
 
-    /// <summary>Takes the lock of <paramref name="dataFolder"/>; null when another copy holds it.</summary>
+    /// <summary>
+    /// Takes the lock of <paramref name="dataFolder"/>; null when another copy holds it. Where the folder
+    /// cannot be written at all, the app still runs, unguarded, as it did before there was a lock.
+    /// </summary>
     public static SingleInstance? TryAcquire(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        var socketPath = Path.Combine(dataFolder, SocketFileName);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new SingleInstance(null, socketPath);
+        }
+
         try
         {
             // No sharing: on Unix the runtime takes an exclusive advisory lock (flock) on the file for it.
             var held = new FileStream(Path.Combine(dataFolder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new SingleInstance(held, Path.Combine(dataFolder, SocketFileName));
+            return new SingleInstance(held, socketPath);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new SingleInstance(null, socketPath);
         }
         catch (IOException)
         {
@@ -81,6 +97,8 @@ internal sealed class SingleInstance : IDisposable
     public bool Listen(Action activate)
     {
         ArgumentNullException.ThrowIfNull(activate);
+        if (_lock is null)
+            return false;
         Socket? listener = null;
         try
         {
@@ -117,7 +135,7 @@ internal sealed class SingleInstance : IDisposable
             }
         }
 
-        _lock.Dispose();
+        _lock?.Dispose();
     }
 
 #pragma warning disable CA1031 // a caller that misbehaves costs only its own request

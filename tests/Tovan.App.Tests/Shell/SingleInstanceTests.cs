@@ -27,6 +27,16 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_the_app_running_unguarded()
+    {
+        var blocked = Path.Combine(_folder, "a file");
+        File.WriteAllText(blocked, "");
+        using var instance = SingleInstance.TryAcquire(Path.Combine(blocked, "App"));
+        Assert.NotNull(instance);
+        Assert.False(instance.Listen(() => { }));
+    }
+
+    [Fact]
     public void A_later_start_reaches_the_first_and_its_socket_goes_with_it()
     {
         using var activated = new SemaphoreSlim(0);
