@@ -26,8 +26,8 @@ public sealed class UILoading : SceneComponent
             return;
         }
 
-        // Hidden at the end of the flow whose request was given the token, so nothing waits on it any more.
-        pending?.Dispose();
+        // Let go rather than disposed: it holds no timer or handle, and a request that still has its token
+        // may yet register with it.
         pending = null;
     }
 
