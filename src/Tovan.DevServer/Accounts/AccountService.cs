@@ -20,10 +20,10 @@ internal sealed class AccountService
 
     public AccountService(AccountStore store, SignInThrottle throttle, DevServerOptions options, PasswordHasher hasher)
     {
-        _hasher = hasher;
         _store = store;
         _throttle = throttle;
         _options = options;
+        _hasher = hasher;
         _names = new AccountNames(store.NamesNotInFormC(), store.Exists);
     }
 
