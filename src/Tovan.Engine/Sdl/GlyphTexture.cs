@@ -57,7 +57,7 @@ internal sealed unsafe class GlyphTexture : IDisposable
     }
 
     /// <summary>
-    /// Adds the quads of <paramref name="text"/>, with its line top at <paramref name="topLeft"/>
+    /// Adds the quads of <paramref name="text"/>, with the top of its em box at <paramref name="topLeft"/>
     /// (window pixels), to the batch, and returns the pen position after its last glyph.
     /// </summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, int pixelSize, Rgba colour)

@@ -112,8 +112,15 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(data);
     }
 
-    /// <summary>Pixels per font unit for text whose line (ascent to descent) is <paramref name="pixelSize"/> high.</summary>
-    public float ScaleFor(int pixelSize) => pixelSize / (float)(Ascent - Descent);
+    /// <summary>Pixels per font unit for text whose em is <paramref name="pixelSize"/> pixels, as a size means in CSS and GTK.</summary>
+    public float ScaleFor(int pixelSize) => pixelSize / (float)UnitsPerEm;
+
+    /// <summary>
+    /// How far below the top of a box <paramref name="pixelSize"/> high the baseline lies when the face's
+    /// line (ascent to descent, usually taller than the em) is centred on that box, in pixels. Layout
+    /// places text by such a box, one em high, so that it stays centred whatever the face's line gap.
+    /// </summary>
+    public float BaselineFor(int pixelSize) => pixelSize * (Ascent + Descent + UnitsPerEm) / (2f * UnitsPerEm);
 
     /// <summary>The glyph the face maps <paramref name="codePoint"/> to, or 0 when it has none.</summary>
     public uint GlyphFor(int codePoint) => _font.TryGetNominalGlyph(codePoint, out var glyph) ? glyph : 0;

@@ -137,7 +137,7 @@ internal sealed unsafe class GlyphAtlas
         StbTrueType.stbtt_GetGlyphBitmapBox(info, (int)glyph, scale, scale, &x0, &y0, &x1, &y1);
         var w = x1 - x0;
         var h = y1 - y0;
-        var baseline = (int)MathF.Round(_face.Ascent * scale);
+        var baseline = (int)MathF.Round(_face.BaselineFor(pixelSize));
         if (w <= 0 || h <= 0 || StbTrueType.stbtt_IsGlyphEmpty(info, (int)glyph) != 0)
             return new AtlasGlyph(default, x0, baseline + y0);
 

@@ -44,13 +44,13 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>A renderer over the bundled face, which it owns.</summary>
     public static TextRenderer LoadBundled(int atlasSize = 2048) => new(FontFace.LoadBundled(), atlasSize, ownsFace: true);
 
-    /// <summary>The whole pixel size for text <paramref name="size"/> pixels high on screen (logical size times the window's scale).</summary>
+    /// <summary>The whole pixel size for text whose em is <paramref name="size"/> pixels on screen (logical size times the window's scale).</summary>
     public static int PixelSizeFor(float size) =>
         float.IsNaN(size) ? MinPixelSize : Math.Clamp((int)MathF.Round(Math.Clamp(size, MinPixelSize, MaxPixelSize)), MinPixelSize, MaxPixelSize);
 
     /// <summary>
     /// Width and height in pixels of <paramref name="text"/> at <paramref name="pixelSize"/>: the sum
-    /// of its shaped advances, and the line's height (the pixel size). See <see cref="TextShaper.Measure"/>
+    /// of its shaped advances, and the height of the box it is placed by (the pixel size, its em). See <see cref="TextShaper.Measure"/>
     /// for how the start of a longer text is measured.
     /// </summary>
     public Vector2 Measure(ReadOnlySpan<char> text, int pixelSize) => new(Shaper.Measure(text, pixelSize), pixelSize);

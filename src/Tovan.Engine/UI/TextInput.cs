@@ -36,7 +36,7 @@ public sealed partial class TextInput : UiElement
     public const string CapsLockNotice = "大寫鎖定已開啟";
 
     // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
-    private const float MinCaptionSize = 16;
+    private const float MinCaptionSize = 13;
     private const float MinToggleSide = 32;
 
     private readonly TextFieldModel _model = new();
@@ -118,7 +118,7 @@ public sealed partial class TextInput : UiElement
         : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
         : "";
 
-    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    /// <summary>The notice's size (its em); it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
 
     /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
@@ -176,7 +176,7 @@ public sealed partial class TextInput : UiElement
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The line height.</summary>
+    /// <summary>The text's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The fill colour.</summary>
