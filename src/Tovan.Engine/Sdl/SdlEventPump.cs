@@ -103,6 +103,9 @@ internal sealed unsafe class SdlEventPump
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 AddText(e.text.text);
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                _pending.Add(InputEvent.FocusLost());
+                break;
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                 _pending.Add(InputEvent.Compose(SdlTextInput.ToComposition(e.edit.text, e.edit.start)));
                 break;

@@ -285,8 +285,20 @@ public sealed partial class TextInput : UiElement
     /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
     internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
 
-    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    /// <summary>The UI ends the composition itself (a press in the field, the field going away); nothing of it is committed.</summary>
     internal void EndComposition() => _model.EndComposition();
+
+    /// <summary>
+    /// The UI commits the composition itself (the focus moved, the screen changed, the window lost the
+    /// focus), as the input method would: it is typed into the text, where the user last saw it.
+    /// </summary>
+    internal void CommitComposition()
+    {
+        Edit(_model.CommitComposition());
+        // A refused commit says so only while the field has the focus it had when it refused.
+        if (!IsFocused)
+            _refused = false;
+    }
 
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
