@@ -7,8 +7,10 @@ namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The window's side of input methods. Text input is on while the UI asks for it (a text field has the
-/// focus), of SDL's hidden-password kind for a masked field, and off otherwise, so that keys reach the UI
-/// as keys. The input method's candidate window is placed by the caret's rectangle in window coordinates,
+/// focus), and off otherwise, so that keys reach the UI as keys. A masked field has it off too, as Windows
+/// and macOS keep input methods out of password boxes (SDL's X11 side ignores the hidden-password kind):
+/// no input method composes, learns or shows a password, and the event pump takes its characters from the
+/// keys instead (<see cref="TypesFromKeys"/>). The input method's candidate window is placed by the caret's rectangle in window coordinates,
 /// given again whenever it moves. Its composition comes back as SDL's text-editing events, which
 /// <see cref="ToComposition"/> turns into the host's.
 /// </summary>
@@ -20,6 +22,9 @@ internal sealed unsafe class SdlTextInput
     private SDL_Rect _area;
 
     public SdlTextInput(SDL_Window* window) => _window = window;
+
+    /// <summary>Whether the focused field takes its characters from key presses: a masked one, with text input off.</summary>
+    public bool TypesFromKeys => _mode == TextInputMode.Password;
 
     /// <summary>
     /// Asks SDL to report the composition rather than leave it to the input method's own window, where the
@@ -35,23 +40,25 @@ internal sealed unsafe class SdlTextInput
     public void Apply(in TextInputRequest request, Letterbox letterbox, float pixelRatio)
     {
         var restarted = false;
-        if (request.Mode != _mode)
+        if (request.Session != _session && Composes(_mode))
         {
-            if (_mode != TextInputMode.None)
-                _ = SDL_StopTextInput(_window);
-            if (request.Mode != TextInputMode.None)
-                Start(request.Mode);
-            _mode = request.Mode;
-            restarted = true;
-        }
-        else if (request.Session != _session && _mode != TextInputMode.None)
-        {
-            // The UI ended the composition (focus, screen, a press): the input method must not commit it later.
+            // The UI ended or committed the composition (focus, screen, a press): the input method must
+            // drop it, before text input stops or moves on, so that it commits nothing of it later.
             _ = SDL_ClearComposition(_window);
         }
 
+        if (Composes(request.Mode) != Composes(_mode))
+        {
+            if (Composes(_mode))
+                _ = SDL_StopTextInput(_window);
+            else
+                Start();
+            restarted = true;
+        }
+
+        _mode = request.Mode;
         _session = request.Session;
-        if (_mode == TextInputMode.None)
+        if (!Composes(_mode))
             return;
         var area = ToWindowArea(request.Caret, letterbox, pixelRatio);
         if (restarted || !Same(area, _area))
@@ -110,11 +117,13 @@ internal sealed unsafe class SdlTextInput
         return new Composition(text.ToString(), caret < 0 ? text.Length : caret);
     }
 
-    private void Start(TextInputMode mode)
+    // Only plain text fields have SDL's text input, and with it an input method.
+    private static bool Composes(TextInputMode mode) => mode == TextInputMode.Text;
+
+    private void Start()
     {
         var properties = SDL_CreateProperties();
-        var type = mode == TextInputMode.Password ? SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN : SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT;
-        _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
+        _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
         // A one-line field: Return is no new line for the input method to insert.
         _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
         _ = SDL_StartTextInputWithProperties(_window, properties);
