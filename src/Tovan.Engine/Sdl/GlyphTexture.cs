@@ -64,10 +64,11 @@ internal sealed unsafe class GlyphTexture : IDisposable
     {
         var quads = _text.Layout(text, topLeft, pixelSize);
         Upload();
+        var untinted = new Rgba(255, 255, 255, colour.A);
         foreach (var q in quads)
         {
             var s = q.Source;
-            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, colour, s.X * _texelX, s.Y * _texelY, s.Right * _texelX, s.Bottom * _texelY);
+            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, q.IsColour ? untinted : colour, s.X * _texelX, s.Y * _texelY, s.Right * _texelX, s.Bottom * _texelY);
         }
 
         return MathF.Round(topLeft.X) + Measure(text, pixelSize);

@@ -85,7 +85,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             // a masked field's characters come from its keys, with no input method in between.
             _textInput = new SdlTextInput(_window);
             _batch = new GeometryBatch(_renderer);
-            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
+            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(new FontSet(faceRead.GetAwaiter().GetResult(), SystemFaces.For, ownsFaces: true), wholePixelAdvances: true));
         }
         catch
         {

@@ -121,13 +121,14 @@ internal sealed class ShapedRun
         _quadCount = 0;
         foreach (var g in Glyphs)
         {
-            if (!atlas.TryGet(g.Glyph, PixelSize, out var placed) || placed.IsEmpty)
+            if (!atlas.TryGet(g.Glyph, PixelSize, out var placed, g.Face) || placed.IsEmpty)
                 continue;
             _quads[_quadCount++] = new GlyphQuad(
                 WholePixel(g.X) + placed.OffsetX,
                 WholePixel(g.Y) + placed.OffsetY,
                 placed.Source,
-                g.Cluster);
+                g.Cluster,
+                placed.IsColour);
         }
 
         (_placedIn, _placedGeneration) = (atlas, atlas.Resets);
