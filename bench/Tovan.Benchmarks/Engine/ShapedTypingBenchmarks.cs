@@ -11,7 +11,9 @@ namespace Tovan.Benchmarks.Engine;
 /// (<see cref="ShapingSurface"/>) instead of a fixed measure: into an empty field (the baseline) and
 /// into one of 64 characters. <c>Retype</c> types a character and takes it back in one frame, so the
 /// frame draws a text shaped before; <c>TypeNew</c> types a character in one frame and takes it back in
-/// the next, each time a different one, so every other frame shapes a text not seen before.
+/// the next, each time a different one, so every other frame shapes a text not seen before. The
+/// <c>WithFallback</c> cases do the same through a renderer that also draws from the system's faces,
+/// into a field that holds an emoji and 𠮷 from them.
 /// </summary>
 [MemoryDiagnoser]
 public class ShapedTypingBenchmarks : IDisposable
@@ -21,6 +23,9 @@ public class ShapedTypingBenchmarks : IDisposable
     private readonly InputSnapshot _input = new();
     private TextRenderer _text = null!;
     private ShapingSurface _surface = null!;
+    private TextRenderer _fallbackText = null!;
+    private ShapingSurface _fallbackSurface = null!;
+    private EngineHost _fallbackFull = null!;
     private EngineHost _empty = null!;
     private EngineHost _full = null!;
     private TextInput _fullField = null!;
@@ -33,12 +38,17 @@ public class ShapedTypingBenchmarks : IDisposable
         _surface = new ShapingSurface(_text, scale: 1.5f);
         _empty = TypingField.Host("").Host;
         (_full, _fullField) = TypingField.Host(TypingField.Of64);
+        _fallbackText = new TextRenderer(new FontSet(FontFace.LoadBundled(), SystemFaces.For, ownsFaces: true));
+        _fallbackSurface = new ShapingSurface(_fallbackText, scale: 1.5f);
+        _fallbackFull = TypingField.Host(TypingField.Of64[..60] + "\U0001F600\U00020BB7").Host;
         for (var i = 0; i < 2 * Typed.Length; i++)
         {
             RetypeIntoEmptyField();
             RetypeIntoFieldOf64();
             TypeNewIntoEmptyField();
             TypeNewIntoFieldOf64();
+            RetypeIntoFieldOf64WithFallback();
+            TypeNewIntoFieldOf64WithFallback();
         }
 
         if (_fullField.Text.Length != 64 || _fullField.Caret != 64)
@@ -57,23 +67,32 @@ public class ShapedTypingBenchmarks : IDisposable
     [Benchmark]
     public void TypeNewIntoFieldOf64() => TypeNew(_full);
 
+    [Benchmark]
+    public void RetypeIntoFieldOf64WithFallback() => TypingField.Retype(_fallbackFull, _input, _fallbackSurface);
+
+    [Benchmark]
+    public void TypeNewIntoFieldOf64WithFallback() => TypeNew(_fallbackFull, _fallbackSurface);
+
     private void Retype(EngineHost host) => TypingField.Retype(host, _input, _surface);
 
-    private void TypeNew(EngineHost host)
+    private void TypeNew(EngineHost host) => TypeNew(host, _surface);
+
+    private void TypeNew(EngineHost host, ShapingSurface surface)
     {
         _input.Clear();
         _input.Add(KeyEvent.Typed(Typed[_next++ % Typed.Length]));
         host.Step(1.0 / 60, _input);
-        host.Draw(_surface);
+        host.Draw(surface);
         _input.Clear();
         _input.Add(KeyEvent.Press(Key.Backspace));
         host.Step(1.0 / 60, _input);
-        host.Draw(_surface);
+        host.Draw(surface);
     }
 
     public void Dispose()
     {
         _text?.Dispose();
+        _fallbackText?.Dispose();
         GC.SuppressFinalize(this);
     }
 }
