@@ -193,7 +193,14 @@ public sealed class InputMethodTests : IDisposable
         else
             Until(() => desktop.Popup() is not null, "the composition to show in fcitx5's window");
 
-        // A click into the password field commits it to the account field, and no input method composes there.
+        // The window losing the focus commits it once, and nothing more of it arrives when the focus comes back.
+        var root = desktop.Run("xwininfo", ["-root"]).Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+        desktop.Run("xdotool", ["windowfocus", "--sync", root]);
+        Thread.Sleep(500);
+        desktop.Run("xdotool", ["windowfocus", "--sync", window]);
+        Thread.Sleep(300);
+
+        // A click into the password field then has nothing left to commit, and no input method composes there.
         screen.Click(ox + SignInPassword.X, oy + SignInPassword.Y);
         Until(() => desktop.Popup() is null, "fcitx5's window to close");
         screen.Type("su3cl3");
