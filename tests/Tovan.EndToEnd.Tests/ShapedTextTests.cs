@@ -83,12 +83,13 @@ public sealed class ShapedTextTests : IDisposable
         {
             var shown = Drawn(missing);
             var chroma = screen.Chroma(shown.X, shown.Y, shown.W, shown.H);
-            var systemHasIt = Tools.Run("fc-list", [":charset=" + codePoint, "file"]).Contains("Noto", StringComparison.Ordinal);
-            if (!systemHasIt)
+            // What the system's faces hold decides what is drawn: ./test installs Noto Sans CJK and Noto Color Emoji.
+            var faces = Tools.Run("fc-list", [":charset=" + codePoint, "file"]);
+            if (faces.Trim().Length == 0)
                 Assert.True(Math.Abs(shown.W - box.W) <= 2 && Math.Abs(shown.H - box.H) <= 2, $"□ is {box}, {missing} is {shown}; see {screen.LastShot}");
-            else if (missing == "😀")
+            else if (missing == "😀" && faces.Contains("NotoColorEmoji", StringComparison.Ordinal))
                 Assert.True(chroma > 0.4 && boxChroma < 0.2, $"😀 is drawn with a chroma of {chroma} (□ {boxChroma}), not in colour; see {screen.LastShot}");
-            else
+            else if (missing == "𠮷")
             {
                 // 𠮷's strokes (土 over 口) put far more ink in its box than the hollow □ does.
                 var ink = screen.Darkness(shown.X, shown.Y, shown.W, shown.H);

@@ -16,6 +16,9 @@ internal sealed unsafe class GlyphAtlas
 {
     private const int Padding = 1;
 
+    // The largest colour bitmap decoded, in pixels a side: a face's emoji strikes are a few hundred at most.
+    private const uint MaxColourSide = 1024;
+
     private readonly FontSet _fonts;
     private readonly byte[] _pixels;
 
@@ -199,6 +202,10 @@ internal sealed unsafe class GlyphAtlas
         var top = baseline - (int)MathF.Round(ink.YBearing * scale);
         var w = Math.Max(1, (int)MathF.Round(ink.Width * scale));
         var h = Math.Max(1, (int)MathF.Round(-ink.Height * scale));
+        // The header says how large the picture is before anything is decoded: an emoji's is about 136 x 128.
+        if (png.Length < 24 || System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16)) is 0 or > MaxColourSide
+            || System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20)) is 0 or > MaxColourSide)
+            return new AtlasGlyph(default, x0, top);
         StbImageSharp.ImageResult image;
         try
         {
