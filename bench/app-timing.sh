@@ -3,7 +3,7 @@
 #   1. the time from launching a process to its first presented frame, for three programs in turn,
 #      [launches] times each, interleaved so that a busy machine weighs on all three alike:
 #        bare    a bare SDL3 window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
-#        run     the app as ./run starts it (scripts/run-build: framework-dependent, ReadyToRun)
+#        run     the app as ./run starts it (scripts/run-build: self-contained, composite ReadyToRun)
 #        native  the app as ./publish makes it (one native executable)
 #      and prints the medians and each one's ratio to the bare window's;
 #   2. the frame times (work per frame, and interval between frames) of the app ([which]: run or native)
