@@ -10,8 +10,9 @@ namespace Tovan.Engine.Text;
 /// <list type="bullet">
 /// <item>Marks sit on their base: HarfBuzz composes e + U+0301 into é where the face has it, and
 /// places a mark the face has no anchor for over the middle of its base.</item>
-/// <item>A character the face lacks becomes the face's □ box, one per shaper cluster, so that 𠮷 or
-/// an emoji (with its modifiers) shows as one box and never as nothing. Tabs and line breaks, which
+/// <item>A cluster whose character the face lacks is shaped whole with a fallback face of the
+/// <see cref="FontSet"/> that has it (𠮷 from a CJK face, an emoji with its modifiers from an emoji
+/// face); where none has it, it becomes the face's □ box, one per cluster, never nothing. Tabs and line breaks, which
 /// the face has no glyph for either, show as spaces.</item>
 /// <item>Runs go left to right, in the order of the text, which is also the order carets move in.</item>
 /// </list>
