@@ -16,12 +16,30 @@ namespace Tovan.Engine.Sdl;
 /// </summary>
 internal sealed unsafe class SdlTextInput
 {
-    private readonly SDL_Window* _window;
+    private readonly ICalls _sdl;
     private TextInputMode _mode;
     private int _session;
     private SDL_Rect _area;
 
-    public SdlTextInput(SDL_Window* window) => _window = window;
+    public SdlTextInput(SDL_Window* window)
+        : this(new WindowCalls(window))
+    {
+    }
+
+    /// <summary>Over <paramref name="sdl"/> in place of a window's text input, for a test to record what is asked of SDL.</summary>
+    internal SdlTextInput(ICalls sdl) => _sdl = sdl;
+
+    /// <summary>The calls into SDL's text input of one window.</summary>
+    internal interface ICalls
+    {
+        void Start(SDL_TextInputType type);
+
+        void Stop();
+
+        void ClearComposition();
+
+        void SetArea(SDL_Rect area);
+    }
 
     /// <summary>Whether the focused field takes its characters from key presses: a masked one, with text input off.</summary>
     public bool TypesFromKeys => _mode == TextInputMode.Password;
@@ -44,15 +62,15 @@ internal sealed unsafe class SdlTextInput
         {
             // The UI ended or committed the composition (focus, screen, a press): the input method must
             // drop it, before text input stops or moves on, so that it commits nothing of it later.
-            _ = SDL_ClearComposition(_window);
+            _sdl.ClearComposition();
         }
 
         if (Composes(request.Mode) != Composes(_mode))
         {
             if (Composes(_mode))
-                _ = SDL_StopTextInput(_window);
+                _sdl.Stop();
             else
-                Start();
+                _sdl.Start(SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
             restarted = true;
         }
 
@@ -64,7 +82,7 @@ internal sealed unsafe class SdlTextInput
         if (restarted || !Same(area, _area))
         {
             _area = area;
-            _ = SDL_SetTextInputArea(_window, &area, 0);
+            _sdl.SetArea(area);
         }
     }
 
@@ -120,15 +138,24 @@ internal sealed unsafe class SdlTextInput
     // Only plain text fields have SDL's text input, and with it an input method.
     private static bool Composes(TextInputMode mode) => mode == TextInputMode.Text;
 
-    private void Start()
-    {
-        var properties = SDL_CreateProperties();
-        _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
-        // A one-line field: Return is no new line for the input method to insert.
-        _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
-        _ = SDL_StartTextInputWithProperties(_window, properties);
-        SDL_DestroyProperties(properties);
-    }
-
     private static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
+
+    private sealed class WindowCalls(SDL_Window* window) : ICalls
+    {
+        public void Start(SDL_TextInputType type)
+        {
+            var properties = SDL_CreateProperties();
+            _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
+            // A one-line field: Return is no new line for the input method to insert.
+            _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
+            _ = SDL_StartTextInputWithProperties(window, properties);
+            SDL_DestroyProperties(properties);
+        }
+
+        public void Stop() => _ = SDL_StopTextInput(window);
+
+        public void ClearComposition() => _ = SDL_ClearComposition(window);
+
+        public void SetArea(SDL_Rect area) => _ = SDL_SetTextInputArea(window, &area, 0);
+    }
 }
