@@ -4,7 +4,7 @@
 #   bench/hostile-replies.sh [replies=7] [MB=60] [-- command ...]
 #
 # Starts a private Xvfb, the hostile backend of bench/Tovan.Benchmarks ("hostile-backend MB": every request
-# gets a sign-in reply of MB megabytes, on loopback) and the app (as ./run builds it, or the command given,
+# gets a sign-in reply of MB megabytes, on loopback) and the app (its dotnet build output, or the command given,
 # e.g. artifacts/tovan-linux-x64/Tovan.App) with a data folder of the run's own; then presses Enter in the
 # sign-in screen [replies] times, each time waiting until the reply went out (or the app closed the connection)
 # and 3 s more, then Escape for a message box, and reads the process's resident memory from /proc: at the first
