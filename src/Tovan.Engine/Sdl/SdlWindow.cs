@@ -35,6 +35,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     private readonly SdlCursors _cursors = new();
     private readonly SdlTextInput _textInput;
     private readonly float _uiScale;
+    private readonly WaylandFrames? _frames;
     private long _lastFrame;
     private bool _open;
     private bool _shown;
@@ -113,6 +114,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             // Text arrives as SDL's text events, never made up from key presses, and only while a
             // text field has the focus (SetTextInput).
             _textInput = new SdlTextInput(_window);
+            _frames = WaylandFrames.For(_window);
             _batch = new GeometryBatch(_renderer);
             _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
         }
@@ -133,7 +135,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     public float Scale { get; private set; }
 
     /// <summary>Whether the window was shown and cannot be seen now (hidden, minimised, covered): frames are not drawn.</summary>
-    public bool Unseen => _shown && _events.Unseen;
+    public bool Unseen => _shown && (_events.Unseen || _frames?.Unanswered == true);
 
     /// <inheritdoc/>
     public bool CloseRequested => _closeRequested || !_open || _events.CloseRequested;
@@ -276,6 +278,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             FitWithFrame();
         }
 
+        _frames?.BeforePresent();
         _ = SDL_RenderPresent(_renderer);
     }
 
@@ -304,6 +307,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
 
         _text.Dispose();
         _cursors.Dispose();
+        _frames?.Dispose();
         Close();
         _open = false;
     }
