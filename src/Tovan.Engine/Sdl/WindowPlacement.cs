@@ -35,8 +35,8 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         float roomWidth = Math.Max(1, usable.Width - frame.Left - frame.Right);
         float roomHeight = Math.Max(1, usable.Height - frame.Top - frame.Bottom);
         var first = Math.Min(scale, Math.Min(roomWidth / size.Width, roomHeight / size.Height));
-        // The smallest size only gives way where the screen cannot hold it: it is where the layout stops reading.
-        var smallest = Math.Min(scale, Math.Min(roomWidth / minimum.Width, roomHeight / minimum.Height));
+        // The smallest size gives way as much as the first did, so the window can still be made smaller than it opened.
+        var smallest = first;
         int width = Whole(size.Width * first, roomWidth), height = Whole(size.Height * first, roomHeight);
         return new WindowPlacement(
             usable.X + frame.Left + (int)((roomWidth - width) / 2),
