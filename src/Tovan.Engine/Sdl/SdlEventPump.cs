@@ -59,7 +59,7 @@ internal sealed unsafe class SdlEventPump
         }
     }
 
-    /// <summary>Whether the window's pixel density or its display's scale changed since the previous call.</summary>
+    /// <summary>Whether the window moved to another display, or its display's scale changed, since the previous call.</summary>
     public bool TakeScaleChange()
     {
         var changed = _scaleChanged;
@@ -99,7 +99,6 @@ internal sealed unsafe class SdlEventPump
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 Unseen = false;
                 break;
-            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                 _scaleChanged = true;

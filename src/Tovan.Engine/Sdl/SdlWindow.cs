@@ -99,12 +99,13 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
             }
 
             Scale = placement.Scale;
-            Apply(placement, resize: false);
             _renderer = SDL_CreateRenderer(_window, (string?)null);
             if (_renderer == null)
             {
                 throw new InvalidOperationException("The window has no renderer: " + SDL_GetError());
             }
+
+            Apply(placement, resize: false);
 
             // Colours arrive with the UI's opacity folded into their alpha: every triangle blends.
             _ = SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
@@ -214,10 +215,15 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
         if (_events.TakeScaleChange())
         {
             // On another screen, or the screen's scale changed: the pixels follow by themselves (the
-            // letterbox reads the window's pixel size), the smallest size is that screen's.
-            var display = SDL_GetDisplayForWindow(_window);
-            var placement = Place(display, FrameSize() ?? default);
-            _ = SDL_SetWindowMinimumSize(_window, placement.MinWidth, placement.MinHeight);
+            // letterbox reads the window's pixel size each frame), the smallest size is that screen's.
+            // Only a new one is set: SDL enlarges a window smaller than the minimum it is given.
+            var placement = Place(SDL_GetDisplayForWindow(_window), FrameSize() ?? default);
+            int w, h;
+            _ = SDL_GetWindowMinimumSize(_window, &w, &h);
+            if ((w, h) != (placement.MinWidth, placement.MinHeight))
+            {
+                _ = SDL_SetWindowMinimumSize(_window, placement.MinWidth, placement.MinHeight);
+            }
         }
 
         _events.Fill(input, Letterbox);
