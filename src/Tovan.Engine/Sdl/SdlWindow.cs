@@ -91,10 +91,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
                 throw new InvalidOperationException("The window could not be opened: " + SDL_GetError());
             }
 
-            // Where the frame is known before the window shows (Windows), it is fitted at once.
-            if (FrameSize() is { } frame)
+            // Where the frame is known before the window shows (Windows), the window is fitted with it at once.
+            var frame = FrameSize();
+            if (frame is { } known)
             {
-                placement = Place(display, frame);
+                placement = Place(display, known);
                 _framePending = 0;
             }
 
@@ -105,7 +106,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
                 throw new InvalidOperationException("The window has no renderer: " + SDL_GetError());
             }
 
-            Apply(placement, resize: false);
+            Apply(placement, resize: frame is not null);
 
             // Colours arrive with the UI's opacity folded into their alpha: every triangle blends.
             _ = SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
