@@ -23,7 +23,7 @@ public sealed partial class WaylandTests : IDisposable
     [SwayTheory]
     [InlineData(null, 480, 800)]
     [InlineData("1.5", 720, 1200)] // the UI scale on top of the output's 2, not instead of it
-    public void At_output_scale_2_the_window_draws_every_pixel_itself_lets_the_screen_lock_and_rests_while_hidden(string? uiScale, int width, int height)
+    public void At_output_scale_2_the_window_draws_every_pixel_itself_lets_the_screen_lock_rests_while_hidden_and_follows_another_scale(string? uiScale, int width, int height)
     {
         using var sway = WaylandSession.Sway(1920, 2880, 2);
         var desktop = new Dictionary<string, string>(sway.Variables) { ["XDG_DATA_HOME"] = Path.Combine(_folder.Path, "data"), ["WAYLAND_DEBUG"] = "client" };
@@ -37,6 +37,7 @@ public sealed partial class WaylandTests : IDisposable
         Assert.Equal((width, height), (w, h));
         WaitFor(() => Buffers(app.Output).Contains((2 * width, 2 * height)), "buffers of " + (2 * width) + "x" + (2 * height) + ": " + string.Join(", ", Buffers(app.Output)));
         Assert.DoesNotContain(Buffers(app.Output), b => b != (2 * width, 2 * height));
+        Assert.Contains($"set_destination({width}, {height})", app.Output, StringComparison.Ordinal);
 
         // It never keeps the session from going idle.
         var window = sway.Window("Tovan")!.Value;
@@ -52,6 +53,12 @@ public sealed partial class WaylandTests : IDisposable
         Assert.Equal(hidden, Commits(app.Output));
         sway.Sway("workspace 2");
         WaitFor(() => Commits(app.Output) > hidden + 30, "frames after the workspace was shown");
+
+        // Moved to a screen of scale 1, it draws there at 1:1.
+        sway.Sway("create_output");
+        sway.Sway("output HEADLESS-2 resolution 1920x2880 position 4000 0 scale 1");
+        sway.Sway("[title=\"Tovan\"] move to output HEADLESS-2");
+        WaitFor(() => Buffers(app.Output).Contains((width, height)), "buffers of " + width + "x" + height + " on the second output: " + string.Join(", ", Buffers(app.Output)));
         Assert.False(app.HasExited, "the app closed: " + app.Output[^Math.Min(2000, app.Output.Length)..]);
         _folder.Passed();
     }
