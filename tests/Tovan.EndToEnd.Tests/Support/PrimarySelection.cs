@@ -12,6 +12,9 @@ internal static class PrimarySelection
     public static void SelectAndMiddleClick(Screen screen, (int X, int Y) origin, bool pointer)
     {
         var (ox, oy) = origin;
+        // Keys sent before the window has drawn its screen may reach no one.
+        screen.WaitForText(ox + SignInTitle.X, oy + SignInTitle.Y, SignInTitle.W, SignInTitle.H, ["歡迎回來"], TimeSpan.FromSeconds(30));
+
         // Selecting the account's text offers it to every other program's middle click.
         if (pointer)
             screen.Click(ox + SignInAccount.X, oy + SignInAccount.Y);
