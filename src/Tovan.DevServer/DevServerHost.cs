@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tovan.DevServer.Accounts;
@@ -70,37 +69,8 @@ internal static class DevServerHost
         app.UseRateLimiter();
         app.MapDevServerOpenApi();
 
-        app.MapPost("/user/commonUserSignUp", async (HttpContext context, AccountService accounts) =>
-        {
-            var form = await FormInput.ReadAsync(context);
-            var result = accounts.SignUp(form.Text("account"), form.Text("password"));
-            return ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        }).RequireRateLimiting(HashingLimit.Policy);
-
-        app.MapPost("/user/commonUserSignIn", async (HttpContext context, AccountService accounts) =>
-        {
-            var form = await FormInput.ReadAsync(context);
-            var (result, token, lastOnlineAt) = accounts.SignIn(form.Text("account"), form.Text("password"));
-            return result == SignInResult.Success
-                ? ReplyJson.Reply(new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = token, ["lastOnlineAt"] = lastOnlineAt } })
-                : ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        }).RequireRateLimiting(HashingLimit.Policy);
-
-        foreach (var endpoint in SampleCatalog.Endpoints)
-        {
-            app.MapMethods(endpoint.Path, [endpoint.Method], async (HttpContext context, AccountService accounts) =>
-            {
-                if (!accounts.IsTokenValid(context.Request.Headers["token"].ToString()))
-                {
-                    return ReplyJson.Error(StatusCodes.Status401Unauthorized, "a valid \"token\" header is required");
-                }
-
-                var input = HttpMethods.IsGet(context.Request.Method)
-                    ? FormInput.FromQuery(context.Request.QueryString)
-                    : await FormInput.ReadAsync(context);
-                return endpoint.Reply(input) is { } body ? ReplyJson.Reply(body) : Results.NoContent();
-            });
-        }
+        app.MapAccounts();
+        app.MapSamples();
 
         return app;
     }

@@ -2,14 +2,14 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
 using Scalar.AspNetCore;
-using Tovan.DevServer.Samples;
+using Tovan.DevServer.Endpoints;
 
 namespace Tovan.DevServer.OpenApi;
 
 /// <summary>
 /// The backend's OpenAPI document ("/openapi/v1.json") and its reference page ("/scalar"). The document is
 /// written by Microsoft.AspNetCore.OpenApi; what it cannot see, because the handlers read their input by
-/// hand and answer with JSON nodes, comes from <see cref="EndpointDocs"/> and the sample replies.
+/// hand and answer with JSON nodes, comes from <see cref="EndpointTable"/> and the sample replies.
 /// </summary>
 internal static class DevServerOpenApi
 {
@@ -31,7 +31,7 @@ internal static class DevServerOpenApi
             options.AddOperationTransformer(async (operation, context, cancellationToken) =>
             {
                 var description = context.Description;
-                if (EndpointDocs.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
+                if (EndpointTable.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
                 {
                     await DescribeAsync(operation, doc, context.Document, cancellationToken);
                 }
@@ -99,7 +99,7 @@ internal static class DevServerOpenApi
         };
     }
 
-    private static async Task DescribeAsync(OpenApiOperation operation, EndpointDoc doc, OpenApiDocument? document, CancellationToken cancellationToken)
+    private static async Task DescribeAsync(OpenApiOperation operation, ApiEndpoint doc, OpenApiDocument? document, CancellationToken cancellationToken)
     {
         operation.OperationId = doc.OperationId;
         operation.Summary = doc.Summary;
@@ -168,18 +168,17 @@ internal static class DevServerOpenApi
         }
     }
 
-    private static async Task<JsonNode?> SampleReplyAsync(EndpointDoc doc, CancellationToken cancellationToken)
+    private static async Task<JsonNode?> SampleReplyAsync(ApiEndpoint doc, CancellationToken cancellationToken)
     {
         if (doc.ReplyShape is { } shape)
         {
             return shape();
         }
 
-        var sample = SampleCatalog.Endpoints.Single(e => e.Method == doc.Method && e.Path == doc.Path);
-        return sample.Reply(await SampleInputs.ReadAsync(doc, cancellationToken));
+        return doc.Sample!(await SampleInputs.ReadAsync(doc, cancellationToken));
     }
 
-    private static OpenApiSchema InputSchema(InputDoc input)
+    private static OpenApiSchema InputSchema(ApiInput input)
     {
         var schema = input.Kind switch
         {
@@ -201,7 +200,7 @@ internal static class DevServerOpenApi
     }
 
     /// <summary>The example as a value of the input's own kind, so that it validates against the schema.</summary>
-    private static JsonNode Example(InputDoc input) => input.Kind switch
+    private static JsonNode Example(ApiInput input) => input.Kind switch
     {
         InputKind.Number => JsonValue.Create(decimal.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),
         InputKind.Integer => JsonValue.Create(int.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),

@@ -47,7 +47,9 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             };
             if (status >= 500)
             {
-                LogFailure(logger, e.GetType().Name, LoggableText(e.Message));
+                // The message is kept for whoever has to fix it, but input that ends up in one (a library that
+                // quotes what it refused) must neither fill the log nor forge lines in it.
+                LogFailure(logger, e.GetType().Name, Printable.OneLine(e.Message));
             }
 
             context.Response.Clear();
@@ -66,23 +68,6 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             ? phrase.ToLowerInvariant()
             : "request refused",
     };
-
-    /// <summary>
-    /// A failure's message is kept for whoever has to fix it, but input that ends up in one (a
-    /// library that quotes what it refused) must neither fill the log nor forge lines in it.
-    /// </summary>
-    private static string LoggableText(string message)
-    {
-        const int MaxLength = 200;
-        var text = message.Length > MaxLength ? message[..MaxLength] + "…" : message;
-        return string.Create(text.Length, text, static (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
-            }
-        });
-    }
 
     [LoggerMessage(EventId = 2, Level = LogLevel.Error, Message = "request failed: {Kind}: {Message}")]
     private static partial void LogFailure(ILogger logger, string kind, string message);

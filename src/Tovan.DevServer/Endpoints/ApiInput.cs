@@ -1,4 +1,4 @@
-namespace Tovan.DevServer.OpenApi;
+namespace Tovan.DevServer.Endpoints;
 
 /// <summary>What one form, query or file input of an endpoint holds, as its handler reads it.</summary>
 internal enum InputKind
@@ -15,4 +15,4 @@ internal enum InputKind
 /// shown in the document and is also the value the sample reply is made from when the reply's schema is taken.
 /// The lengths, where given, are the limits the backend enforces, in code points.
 /// </summary>
-internal sealed record InputDoc(string Name, InputKind Kind, string Description, string Example, bool Required = false, int? MinLength = null, int? MaxLength = null);
+internal sealed record ApiInput(string Name, InputKind Kind, string Description, string Example, bool Required = false, int? MinLength = null, int? MaxLength = null);

@@ -1,25 +1,28 @@
 using System.Text.Json.Nodes;
+using Tovan.DevServer.Web;
 
-namespace Tovan.DevServer.OpenApi;
+namespace Tovan.DevServer.Endpoints;
 
 /// <summary>
-/// What the document says about one endpoint besides its method and path. The handlers read their input by
-/// hand, so nothing of this can be inferred from their signatures.
+/// One endpoint: its route, what the document says about it and, for the token-protected ones, the sample reply
+/// it gives. The handlers read their input by hand, so nothing of the document can be inferred from their signatures.
 /// </summary>
+/// <param name="Sample">The sample reply made from the request's input; a null reply body answers 204. None for the user endpoints.</param>
 /// <param name="Summary">The operation's title on the reference page.</param>
 /// <param name="ReplyShape">
 /// A reply of the endpoint's shape for the endpoints that are not samples; the samples' shapes are taken
 /// from the sample replies themselves.
 /// </param>
 /// <param name="ReplyMembers">Descriptions of members of the reply, by their path ("data.token").</param>
-internal sealed record EndpointDoc(
+internal sealed record ApiEndpoint(
     string Method,
     string Path,
     string OperationId,
     string Tag,
     string Summary,
     bool NeedsToken,
-    IReadOnlyList<InputDoc> Inputs,
+    IReadOnlyList<ApiInput> Inputs,
+    Func<FormInput, JsonNode?>? Sample = null,
     Func<JsonNode>? ReplyShape = null,
     string? Description = null,
     IReadOnlyDictionary<string, string>? ReplyMembers = null);
