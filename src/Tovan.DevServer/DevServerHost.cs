@@ -98,6 +98,8 @@ internal static class DevServerHost
                 new SettingException(DevServerOptions.Key(nameof(options.Port)), port, $"already in use on {options.Address} by another program"),
             System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressNotAvailable } =>
                 new SettingException(DevServerOptions.Key(nameof(options.Address)), options.Address, "not an address of this machine"),
+            System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.InvalidArgument } =>
+                new SettingException(DevServerOptions.Key(nameof(options.Address)), options.Address, "this machine cannot listen on it"),
             System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AccessDenied } =>
                 new SettingException(DevServerOptions.Key(nameof(options.Port)), port, "this user may not listen on it"),
             _ => null,

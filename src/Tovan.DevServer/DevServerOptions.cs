@@ -65,9 +65,15 @@ internal sealed class DevServerOptions
 
         var defaults = new DevServerOptions();
         var address = Text(section, nameof(Address)) ?? defaults.Address;
-        if (!IPAddress.TryParse(address, out _))
+        if (!IPAddress.TryParse(address, out var parsed))
         {
             throw new SettingException(Key(nameof(Address)), address, "not an IP address");
+        }
+
+        // The kernel refuses to bind an IPv6 socket to one; the server would listen on the IPv4 address anyway.
+        if (parsed.IsIPv4MappedToIPv6)
+        {
+            throw new SettingException(Key(nameof(Address)), address, $"an IPv4 address in IPv6 form; write it as {parsed.MapToIPv4()}");
         }
 
         var maxHashing = Integer(section, nameof(MaxConcurrentHashing), defaults.MaxConcurrentHashing, 1, 4096);
