@@ -56,7 +56,11 @@ internal static class DevServerHost
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddDevServerOpenApi();
-        builder.Services.AddHashingLimit(options);
+        // A hash holds its pool thread for its whole run. The pool starts with one thread per processor and adds
+        // more only slowly, so with every thread hashing the other calls would wait for one; these stay free.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + options.MaxConcurrentHashing), completions);
+        builder.Services.AddSingleton<HashingLimit>();
 
         configure?.Invoke(builder);
 
@@ -66,7 +70,6 @@ internal static class DevServerHost
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ErrorReplies>();
-        app.UseRateLimiter();
         app.MapDevServerOpenApi();
 
         app.MapAccounts();

@@ -47,7 +47,7 @@ internal static class SampleInputs
         context.Request.ContentType = form.Headers.ContentType!.ToString();
         context.Request.Body = new MemoryStream(await form.ReadAsByteArrayAsync(cancellationToken));
         context.RequestAborted = cancellationToken;
-        return await FormInput.ReadAsync(context);
+        return await FormInput.ReadAsync(context, new BodyLimit(DevServerHost.MaxBodySize, TimeSpan.FromMinutes(1)));
     }
 
     private sealed class HasBody : IHttpRequestBodyDetectionFeature

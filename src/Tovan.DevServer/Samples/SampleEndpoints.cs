@@ -21,7 +21,7 @@ internal static class SampleEndpoints
     {
         var input = HttpMethods.IsGet(context.Request.Method)
             ? FormInput.FromQuery(context.Request.QueryString)
-            : await FormInput.ReadAsync(context);
+            : await FormInput.ReadAsync(context, new BodyLimit(DevServerHost.MaxBodySize, context.RequestServices.GetRequiredService<DevServerOptions>().UploadTimeout));
         return sample(input) is { } body ? ReplyJson.Reply(body) : Results.NoContent();
     }
 

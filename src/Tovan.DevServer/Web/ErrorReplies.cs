@@ -38,7 +38,7 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         {
             var (status, message) = e switch
             {
-                BadInputException => (StatusCodes.Status400BadRequest, e.Message),
+                BadInputException bad => (bad.Status, e.Message),
                 BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge =>
                     (bad.StatusCode, "request body over 10 MB"),
                 BadHttpRequestException bad => (bad.StatusCode, "malformed request"),
