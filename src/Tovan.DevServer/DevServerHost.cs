@@ -38,6 +38,8 @@ internal static class DevServerHost
         // Kestrel warns once per connection refused past the limit, which would let a flood fill the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
+        var clientLimits = new ClientLimits(options);
+        builder.Services.AddSingleton(clientLimits);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -46,7 +48,7 @@ internal static class DevServerHost
             // only for that moment; idle connections are closed after seconds, so a flood of them passes.
             kestrel.Limits.MaxConcurrentConnections = options.MaxConcurrentConnections;
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
-            kestrel.Listen(IPAddress.Parse(options.Address), options.Port);
+            kestrel.Listen(IPAddress.Parse(options.Address), options.Port, listen => listen.Use(clientLimits.Connections));
         });
 
         builder.Services.AddSingleton(TimeProvider.System);
@@ -70,6 +72,7 @@ internal static class DevServerHost
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ErrorReplies>();
+        app.Use(clientLimits.InvokeAsync);
         app.MapDevServerOpenApi();
 
         app.MapAccounts();
