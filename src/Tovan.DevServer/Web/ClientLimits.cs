@@ -19,7 +19,8 @@ internal sealed class ClientLimits(DevServerOptions options)
         var address = Address(connection.RemoteEndPoint);
         if (!_connections.TryEnter(address))
         {
-            connection.Abort();
+            // Returning closes it in order, as the server's own limit does; an abort would reset it, which a
+            // client may meet even before its connect completes.
             return;
         }
 
