@@ -57,6 +57,7 @@ internal static class DevServerHost
         builder.Services.AddSingleton(services =>
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<TokenSweeper>();
         builder.Services.AddDevServerOpenApi();
         // A hash holds its pool thread for its whole run. The pool starts with one thread per processor and adds
         // more only slowly, so with every thread hashing the other calls would wait for one; these stay free.

@@ -28,11 +28,11 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         {
             // The client went away; there is nobody to answer.
         }
-        catch (Exception e) when (!context.Response.HasStarted && IsBusy(e))
+        catch (Exception e) when (!context.Response.HasStarted && BusyMessage(e) is { } busy)
         {
-            // Another process holds the data file; nothing was stored, and the same request can succeed later.
+            // Nothing was stored, and the same request can succeed later.
             context.Response.Clear();
-            await BusyReply.WriteAsync(context, "the data file is locked by another process; try again", options.BusyTimeout);
+            await BusyReply.WriteAsync(context, busy, options.BusyTimeout);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {
@@ -57,8 +57,12 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         }
     }
 
-    private static bool IsBusy(Exception e) =>
-        e is DataFileBusyException or SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+    private static string? BusyMessage(Exception e) => e switch
+    {
+        DataFileBusyException => "too many writes to the data file are under way in this server; try again",
+        SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "the data file is locked by another process; try again",
+        _ => null,
+    };
 
     private static string Refusal(int status) => status switch
     {
