@@ -70,6 +70,7 @@ public sealed class OpenApiFormTests(SignedInServer fixture) : IClassFixture<Sig
     {
         using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/openapi/v1.json"));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        // Replies are described by named schemas; these checks walk their members in place.
+        return DocumentSurface.Inlined(JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 }

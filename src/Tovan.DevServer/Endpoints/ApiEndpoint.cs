@@ -7,6 +7,10 @@ namespace Tovan.DevServer.Endpoints;
 /// One endpoint: its route, what the document says about it and, for the token-protected ones, the sample reply
 /// it gives. The handlers read their input by hand, so nothing of the document can be inferred from their signatures.
 /// </summary>
+/// <param name="Record">
+/// The name of the client's record the reply is read into, or of the items of a reply that is a list; none for an
+/// endpoint that answers 204.
+/// </param>
 /// <param name="Sample">The sample reply made from the request's input; a null reply body answers 204. None for the user endpoints.</param>
 /// <param name="Summary">The operation's title on the reference page.</param>
 /// <param name="ReplyShape">
@@ -22,6 +26,7 @@ internal sealed record ApiEndpoint(
     string Summary,
     bool NeedsToken,
     IReadOnlyList<ApiInput> Inputs,
+    string? Record,
     Func<FormInput, JsonNode?>? Sample = null,
     Func<JsonNode>? ReplyShape = null,
     string? Description = null,

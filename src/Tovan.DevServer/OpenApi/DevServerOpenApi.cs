@@ -23,20 +23,19 @@ internal static class DevServerOpenApi
         services.AddOpenApi("v1", options =>
         {
             options.OpenApiVersion = OpenApiSpecVersion.OpenApi3_1;
-            options.AddDocumentTransformer((document, _, _) =>
-            {
-                DescribeDocument(document);
-                return Task.CompletedTask;
-            });
-            options.AddOperationTransformer(async (operation, context, cancellationToken) =>
+            options.AddDocumentTransformer(async (document, _, _) => DescribeDocument(document, await Replies.Value));
+            options.AddOperationTransformer(async (operation, context, _) =>
             {
                 var description = context.Description;
                 if (EndpointTable.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
                 {
-                    await DescribeAsync(operation, doc, context.Document, cancellationToken);
+                    Describe(operation, doc, context.Document, await Replies.Value);
                 }
             });
         });
+
+    // Made once: the replies' schemas are the same for every reading of the document.
+    private static readonly Lazy<Task<ReplySchemas>> Replies = new(() => ReplySchemas.OfAllAsync(CancellationToken.None));
 
     public static void MapDevServerOpenApi(this WebApplication app)
     {
@@ -60,7 +59,7 @@ internal static class DevServerOpenApi
             .WithCustomCss(HiddenLinks));
     }
 
-    private static void DescribeDocument(OpenApiDocument document)
+    private static void DescribeDocument(OpenApiDocument document, ReplySchemas replies)
     {
         document.Info = new OpenApiInfo
         {
@@ -79,6 +78,12 @@ internal static class DevServerOpenApi
         }
 
         document.Components ??= new OpenApiComponents();
+        document.Components.Schemas ??= new Dictionary<string, IOpenApiSchema>(StringComparer.Ordinal);
+        foreach (var (name, schema) in replies.Records)
+        {
+            document.Components.Schemas[name] = schema;
+        }
+
         document.Components.SecuritySchemes = new Dictionary<string, IOpenApiSecurityScheme>
         {
             [TokenScheme] = new OpenApiSecurityScheme
@@ -99,7 +104,7 @@ internal static class DevServerOpenApi
         };
     }
 
-    private static async Task DescribeAsync(OpenApiOperation operation, ApiEndpoint doc, OpenApiDocument? document, CancellationToken cancellationToken)
+    private static void Describe(OpenApiOperation operation, ApiEndpoint doc, OpenApiDocument? document, ReplySchemas replies)
     {
         operation.OperationId = doc.OperationId;
         operation.Summary = doc.Summary;
@@ -138,7 +143,7 @@ internal static class DevServerOpenApi
             operation.RequestBody = new OpenApiRequestBody { Required = true, Content = content };
         }
 
-        var reply = await SampleReplyAsync(doc, cancellationToken);
+        var reply = replies.Reply(doc);
         operation.Responses = new OpenApiResponses
         {
             [reply is null ? "204" : "200"] = reply is null
@@ -146,7 +151,7 @@ internal static class DevServerOpenApi
                 : new OpenApiResponse
                 {
                     Description = "The reply.",
-                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = Described(ReplySchemas.Of(reply), doc.ReplyMembers) } },
+                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = reply } },
                 },
             ["400"] = Error("A field is missing or malformed, or the body is not a form."),
         };
@@ -166,16 +171,6 @@ internal static class DevServerOpenApi
         {
             operation.Responses["413"] = Error("The body is over 10 MB.");
         }
-    }
-
-    private static async Task<JsonNode?> SampleReplyAsync(ApiEndpoint doc, CancellationToken cancellationToken)
-    {
-        if (doc.ReplyShape is { } shape)
-        {
-            return shape();
-        }
-
-        return doc.Sample!(await SampleInputs.ReadAsync(doc, cancellationToken));
     }
 
     private static OpenApiSchema InputSchema(ApiInput input)
@@ -207,22 +202,6 @@ internal static class DevServerOpenApi
         _ => JsonValue.Create(input.Example),
     };
 
-    private static OpenApiSchema Described(OpenApiSchema schema, IReadOnlyDictionary<string, string>? members)
-    {
-        foreach (var (path, description) in members ?? new Dictionary<string, string>())
-        {
-            var member = schema;
-            foreach (var name in path.Split('.'))
-            {
-                member = (OpenApiSchema)member.Properties![name];
-            }
-
-            member.Description = description;
-        }
-
-        return schema;
-    }
-
     private static OpenApiResponse Busy()
     {
         var busy = Error("Too many sign-ups and sign-ins are under way, or another process holds the data file locked; nothing was stored.");
@@ -240,16 +219,6 @@ internal static class DevServerOpenApi
     private static OpenApiResponse Error(string description) => new()
     {
         Description = description,
-        Content = new Dictionary<string, OpenApiMediaType>
-        {
-            ["application/json"] = new()
-            {
-                Schema = new OpenApiSchema
-                {
-                    Type = JsonSchemaType.Object,
-                    Properties = new Dictionary<string, IOpenApiSchema> { ["error"] = new OpenApiSchema { Type = JsonSchemaType.String } },
-                },
-            },
-        },
+        Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = ReplySchemas.Reference(ReplySchemas.ErrorRecord) } },
     };
 }
