@@ -101,6 +101,20 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
         Assert.Empty(guarded.Intersect(OpenEndpoints));
     }
 
+    [Theory]
+    [InlineData("license", "MIT License")]
+    [InlineData("contact", "Tovan development backend")]
+    public async Task The_documents_licence_and_contact_links_lead_to_pages_of_this_server(string member, string shown)
+    {
+        var link = new Uri((string)(await DocumentAsync())["info"]![member]!["url"]!);
+
+        using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, link.PathAndQuery));
+
+        Assert.Equal(fixture.Client.BaseAddress.Authority, link.Authority);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Contains(shown, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_client_sends_the_stored_token_in_the_header_that_the_scheme_names()
     {

@@ -15,6 +15,7 @@ internal static class DevServerOpenApi
 {
     public const string DocumentPath = "/openapi/v1.json";
     public const string PagePath = "/scalar";
+    public const string LicencePath = "/licence";
     private const string TokenScheme = "token";
     // Matched by the campaign mark in its address rather than the host, so that the page names no other host.
     private const string HiddenLinks = "a[href*=\"utm_source=powered-by\"] { display: none !important; }";
@@ -41,6 +42,10 @@ internal static class DevServerOpenApi
     {
         app.MapOpenApi("/openapi/{documentName}.json");
 
+        // The licence the document names, as shipped inside the backend; not an endpoint of the service itself.
+        app.MapGet(LicencePath, () => Results.Stream(
+            typeof(DevServerOpenApi).Assembly.GetManifestResourceStream("LICENSE")!, "text/plain; charset=utf-8")).ExcludeFromDescription();
+
         // The page's script and styles are served from the package's own assets; nothing is fetched from
         // elsewhere, and the parts that would call out (fonts, telemetry, the agent, the hosted tools) are off.
         app.MapScalarApiReference(PagePath, page => page
@@ -61,21 +66,23 @@ internal static class DevServerOpenApi
 
     private static void DescribeDocument(OpenApiDocument document, ReplySchemas replies)
     {
+        // The document's own address ends in "/", which joined with the paths would double the slash.
+        foreach (var server in document.Servers ?? [])
+        {
+            server.Url = server.Url?.TrimEnd('/');
+        }
+
+        // The links point at this server itself, so that neither the document nor its page names another host.
+        var self = document.Servers?.FirstOrDefault()?.Url is { Length: > 0 } url ? url : "http://127.0.0.1:30100";
         document.Info = new OpenApiInfo
         {
             Title = "Tovan development backend",
             Version = "v1",
             Description = "Real accounts and sample replies for every endpoint of the Tovan AI service backend. "
                 + "Sign up and sign in, then send the sign-in token in the \"token\" header of every other call.",
-            License = new OpenApiLicense { Name = "MIT", Identifier = "MIT" },
-            Contact = new OpenApiContact { Name = "The Tovan developers" },
+            License = new OpenApiLicense { Name = "MIT", Url = new Uri(self + LicencePath) },
+            Contact = new OpenApiContact { Name = "The Tovan developers", Url = new Uri(self + PagePath), Email = "developers@tovan.localhost" },
         };
-
-        // The document's own address ends in "/", which joined with the paths would double the slash.
-        foreach (var server in document.Servers ?? [])
-        {
-            server.Url = server.Url?.TrimEnd('/');
-        }
 
         document.Components ??= new OpenApiComponents();
         document.Components.Schemas ??= new Dictionary<string, IOpenApiSchema>(StringComparer.Ordinal);
@@ -96,11 +103,11 @@ internal static class DevServerOpenApi
         };
         document.Tags = new HashSet<OpenApiTag>
         {
-            new() { Name = "user", Description = "Sign-up and sign-in." },
             new() { Name = "ai", Description = "Chat, the assistants, IoT, tours, transport and vision." },
             new() { Name = "embedding", Description = "Questions and context for the embeddings." },
             new() { Name = "example", Description = "The example lists." },
             new() { Name = "notification", Description = "The notification sync." },
+            new() { Name = "user", Description = "Sign-up and sign-in." },
         };
     }
 
