@@ -327,7 +327,7 @@ static async Task<int> SlowSendersCheckAsync(bool forms, string[] args)
             var times = held.Select(h => h.Seconds).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{dll}: prober {string.Join(", ", probes.OrderBy(p => p.Key).Select(p => $"{p.Value} × {p.Key}"))}; "
-                + $"slow clients answered {string.Join(", ", held.GroupBy(h => h.Status?.ToString(CultureInfo.InvariantCulture) ?? "nothing (closed or held to the end)").OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))}, "
+                + $"slow clients answered {string.Join(", ", held.GroupBy(h => h.Status?.ToString(CultureInfo.InvariantCulture) ?? (h.Seconds >= seconds - 1 ? "nothing, held to the end" : "nothing, closed")).OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))}, "
                 + $"held p50 {Percentile(times, 0.5):0.0} s, max {times[^1]:0.0} s"));
         }
         finally

@@ -40,7 +40,8 @@ public sealed class OpenApiSchemaNameTests(SignedInServer fixture) : IClassFixtu
                 var schema = response!["content"]?["application/json"]?["schema"];
                 var expected = status switch
                 {
-                    "204" => null,
+                    // No content: the server's own answer, and one it refuses before any endpoint runs.
+                    "204" or "414" => null,
                     "200" when sent.ReplyType is { IsGenericType: true } list => Holding(list),
                     "200" => Holding(sent.ReplyType!),
                     _ => new JsonObject { ["$ref"] = "#/components/schemas/" + ErrorSchema },

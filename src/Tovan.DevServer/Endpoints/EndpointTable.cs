@@ -59,7 +59,7 @@ internal static class EndpointTable
             Field("context", "The context text.", "捷運是大眾運輸。", required: true)),
 
         Post("/ai/dalle/text2Image", PlanSamples.Text2Image, "InlineResponse200", "AiDalleText2ImagePost", "ai", "Text to image", "The addresses of the pictures made for the requirement.",
-            Need("想要一張夕陽下的台北101"), In("number", Integer, "How many pictures; 1 when absent.", "2")),
+            Need("想要一張夕陽下的台北101"), In("number", Integer, "How many pictures; 1 when absent.", "2") with { Minimum = 1, Maximum = PlanSamples.MaxImages }),
         City("/ai/demo/chat_keelung", "AiDemoChatKeelungPost", "基隆"),
         City("/ai/demo/chat_newtaipei", "AiDemoChatNewtaipeiPost", "新北"),
         City("/ai/demo/chat_taichung", "AiDemoChatTaichungPost", "台中"),
@@ -71,8 +71,8 @@ internal static class EndpointTable
         Get("/ai/personal/assistant", ChatSamples.Message, "InlineResponse2002", "AiPersonalAssistantGet", "ai", "Assistant message", "Talks to the personal assistant; the reply is a message.", Need("明天要帶傘嗎？")),
         Post("/ai/personal/assistant", ChatSamples.PersonalAssistant, "InlineResponse2005", "AiPersonalAssistantPost", "ai", "Personal assistant", "Calendar, notifications, weather, devices and modes for the requirement.",
             In("date", Text, "The day, as yyyy-MM-dd.", "2026-01-01"),
-            In("longitude", Number, "Where the user is.", "121.5170"),
-            In("latitude", Number, "Where the user is.", "25.0478"),
+            Longitude("longitude", "Where the user is.", "121.5170"),
+            Latitude("latitude", "Where the user is.", "25.0478"),
             In("environment", Text, "The room's current state, free text.", "室溫 28 度"),
             Need("明天早上九點提醒我開會")),
         Post("/ai/personal/assistant_v2", PlanSamples.AssistantV2, "InlineResponse200", "AiPersonalAssistantV2Post", "ai", "Personal assistant v2", "A plan of hotels and attractions for the requirement.", Need("幫我安排明天的行程")),
@@ -80,12 +80,12 @@ internal static class EndpointTable
         Post("/ai/qa/uploadFiles", PlanSamples.UploadFiles, "InlineResponse200", "AiQaUploadFilesPost", "ai", "Upload a document", "Uploads a document for questions and answers.",
             In("file", InputKind.File, "The document.", "hello", required: true)),
         Post("/ai/tour/optimalTravelRoute", DirectionSamples.OptimalTravelRoute, "InlineResponse2006", "AiTourOptimalTravelRoutePost", "ai", "Optimal travel route", "The best route from where the user is to the place the requirement names.",
-            In("longitude", Number, "Where the user is; Taipei Main Station when absent.", "121.5170"),
-            In("latitude", Number, "Where the user is; Taipei Main Station when absent.", "25.0478"),
+            Longitude("longitude", "Where the user is; Taipei Main Station when absent.", "121.5170"),
+            Latitude("latitude", "Where the user is; Taipei Main Station when absent.", "25.0478"),
             Need("台北101")),
         Post("/ai/tour/parseTravelRequirement", PlanSamples.ParseTravelRequirement, "InlineResponse2007", "AiTourParseTravelRequirementPost", "ai", "Parse a travel requirement", "Reads a travel requirement into places and a plan.",
-            In("longitude", Number, "Where the user is.", "121.5170"),
-            In("latitude", Number, "Where the user is.", "25.0478"),
+            Longitude("longitude", "Where the user is.", "121.5170"),
+            Latitude("latitude", "Where the user is.", "25.0478"),
             Need("明天想去九份和十分")),
         Post("/ai/tour/schedule", PlanSamples.TourSchedule, "InlineResponse2008", "AiTourSchedulePost", "ai", "Tour schedule", "A day's tour schedule with places, traffic and steps.", Need("台北一日遊")),
         Post("/ai/tour/schedule_v2", PlanSamples.ScheduleV2, "InlineResponse200", "AiTourScheduleV2Post", "ai", "Tour schedule v2", "A tour schedule of hotels and attractions.", Need("台北一日遊")),
@@ -106,18 +106,18 @@ internal static class EndpointTable
             In("destination", Text, "Where to.", "台北101", required: true)),
         Post("/ai/transport/matchBusWithOriginAndDestination", TransportSamples.MatchBus, "InlineResponse20012", "AiTransportMatchBusWithOriginAndDestinationPost", "ai", "Match a bus", "The bus routes between two stops.",
             In("originStopName", Text, "The stop to start from.", "臺北車站", required: true),
-            In("originLongitude", Number, "Where that stop is.", "121.5170"),
-            In("originLatitude", Number, "Where that stop is.", "25.0478"),
+            Longitude("originLongitude", "Where that stop is.", "121.5170"),
+            Latitude("originLatitude", "Where that stop is.", "25.0478"),
             In("destinationStopName", Text, "The stop to go to.", "市政府", required: true),
-            In("destinationLongitude", Number, "Where that stop is.", "121.5645"),
-            In("destinationLatitude", Number, "Where that stop is.", "25.0410")),
+            Longitude("destinationLongitude", "Where that stop is.", "121.5645"),
+            Latitude("destinationLatitude", "Where that stop is.", "25.0410")),
         Post("/ai/transport/trainSchedule", PlanSamples.TrainSchedule, "InlineResponse200", "AiTransportTrainSchedulePost", "ai", "Train schedule", "Train times for the requirement.", Need("明天早上台北到台中的火車")),
         Post("/ai/vision/image2Text", VisionSamples.Image2Text, "InlineResponse20013", "AiVisionImage2TextPost", "ai", "Image to text", "Describes uploaded images.",
             Need("這張圖裡有什麼？"), In("images", Files, "The images, one file part each.", "image")),
         Post("/ai/vision/imagebase64ToText", VisionSamples.ImageBase64ToText, "InlineResponse20014", "AiVisionImagebase64ToTextPost", "ai", "Base64 image to text", "Describes images sent as base64 text.",
             Need("這張圖裡有什麼？"),
             In("mimetype", Text, "The images' media type; image/png when absent.", "image/png"),
-            In("images", Text, "The images in base64, joined by commas.", "aGVsbG8=,d29ybGQ=")),
+            In("images", Text, "The images in base64, joined by commas; as long as the body allows.", "aGVsbG8=,d29ybGQ=") with { MaxLength = null }),
     ];
 
     private static readonly Dictionary<(string Method, string Path), ApiEndpoint> ByRoute =
@@ -125,22 +125,40 @@ internal static class EndpointTable
 
     public static ApiEndpoint? Find(string method, string path) => ByRoute.GetValueOrDefault((method.ToUpperInvariant(), path));
 
+    /// <summary>
+    /// An input as its handler reads it: a text of at most <see cref="FormInput.MaxQuotedLength"/> code points,
+    /// not empty when it is required.
+    /// </summary>
     private static ApiInput In(string name, InputKind kind, string description, string example, bool required = false) =>
-        new(name, kind, description, example, required);
+        new(name, kind, description, example, required,
+            MinLength: kind == Text && required ? 1 : null,
+            MaxLength: kind == Text ? FormInput.MaxQuotedLength : null);
 
+    /// <summary>The embeddings' texts: required, of any length the body allows.</summary>
     private static ApiInput Field(string name, string description, string example, bool required = false) =>
-        new(name, Text, description, example, required);
+        In(name, Text, description, example, required) with { MaxLength = null };
 
+    private static ApiInput Latitude(string name, string description, string example) =>
+        In(name, Number, description, example) with { Minimum = -90, Maximum = 90 };
+
+    private static ApiInput Longitude(string name, string description, string example) =>
+        In(name, Number, description, example) with { Minimum = -180, Maximum = 180 };
+
+    /// <summary>
+    /// The user fields carry no limits the document would make refusals of: the app shows its failure message for
+    /// result 1, which the backend answers to a field that is missing, empty or too long, so the limits are told in words.
+    /// </summary>
     private static ApiInput Account(string description) =>
-        new("account", Text, description, "mei", Required: true, MinLength: 1, MaxLength: AccountService.MaxAccountLength);
+        new("account", Text, description + " Missing, empty or longer, the answer is result 1.", "mei");
 
     private static ApiInput Password(string description) =>
-        new("password", Text, description, "Blue42sky", Required: true, MinLength: 1, MaxLength: AccountService.MaxPasswordLength);
+        new("password", Text, description + " Missing, empty or longer, the answer is result 1.", "Blue42sky");
 
     private static ApiInput Need(string example) => In("requirement", Text, "What the user asks for, in their own words.", example, required: true);
 
+    // A query cannot outgrow the request line's limit, far below a field's: that refusal (414) stands for the length.
     private static ApiEndpoint Get(string path, Func<FormInput, JsonNode?> sample, string? record, string operationId, string tag, string summary, string description, params ApiInput[] inputs) =>
-        new("GET", path, operationId, tag, summary, NeedsToken: true, inputs, record, sample, Description: description);
+        new("GET", path, operationId, tag, summary, NeedsToken: true, [.. inputs.Select(i => i with { MaxLength = null })], record, sample, Description: description);
 
     private static ApiEndpoint Post(string path, Func<FormInput, JsonNode?> sample, string? record, string operationId, string tag, string summary, string description, params ApiInput[] inputs) =>
         new("POST", path, operationId, tag, summary, NeedsToken: true, inputs, record, sample, Description: description);

@@ -160,7 +160,13 @@ internal static class DevServerOpenApi
                     Description = "The reply.",
                     Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = reply } },
                 },
-            ["400"] = Error("A field is missing or malformed, or the body is not a form."),
+            ["400"] = Error(doc.NeedsToken
+                ? "A field is missing, empty, too long, out of its range or not of its kind, or the body is not a form."
+                : "The body is not a form, or its text is not UTF-8. A field that is missing, empty or too long is answered 200 with result 1."),
+            ["503"] = doc.NeedsToken
+                ? Busy("Too many requests with a body from this address are under way, or another process holds the data file locked.")
+                : Busy("Too many sign-ups and sign-ins, or requests with a body from this address, are under way, or the data file is busy or "
+                    + "locked by another process; nothing was stored."),
         };
         if (doc.NeedsToken)
         {
@@ -171,12 +177,17 @@ internal static class DevServerOpenApi
         {
             // Said outright, so that no reader takes the open endpoints for ones that forgot their scheme.
             operation.Security = [];
-            operation.Responses["503"] = Busy();
         }
 
         if (doc.Method == "POST")
         {
-            operation.Responses["413"] = Error("The body is over 10 MB.");
+            operation.Responses["408"] = Error("The body did not arrive whole within its deadline.");
+            operation.Responses["413"] = Error(doc.NeedsToken ? "The body is over 10 MB." : "The form is over 8 KB.");
+        }
+        else
+        {
+            // The server refuses a request line this long before any endpoint sees it, with no body.
+            operation.Responses["414"] = new OpenApiResponse { Description = "The path and query are over 8 KB." };
         }
     }
 
@@ -193,6 +204,8 @@ internal static class DevServerOpenApi
         schema.Description = input.Description;
         schema.MinLength = input.MinLength;
         schema.MaxLength = input.MaxLength;
+        schema.Minimum = input.Minimum?.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        schema.Maximum = input.Maximum?.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (input.Kind is not (InputKind.File or InputKind.Files))
         {
             schema.Examples = [Example(input)];
@@ -209,9 +222,9 @@ internal static class DevServerOpenApi
         _ => JsonValue.Create(input.Example),
     };
 
-    private static OpenApiResponse Busy()
+    private static OpenApiResponse Busy(string description)
     {
-        var busy = Error("Too many sign-ups and sign-ins are under way, or another process holds the data file locked; nothing was stored.");
+        var busy = Error(description);
         busy.Headers = new Dictionary<string, IOpenApiHeader>
         {
             ["Retry-After"] = new OpenApiHeader

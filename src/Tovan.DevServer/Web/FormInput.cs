@@ -228,8 +228,20 @@ internal sealed class FormInput
         }
     }
 
+    /// <summary>Counted in code points, as the document's lengths are; a text of no more UTF-16 units than that is within at once.</summary>
     private static string Bounded(string name, string value, int maxLength) =>
-        value.Length <= maxLength ? value : throw new BadInputException($"field \"{name}\" is over {maxLength} characters");
+        value.Length <= maxLength || CodePoints(value) <= maxLength ? value : throw new BadInputException($"field \"{name}\" is over {maxLength} characters");
+
+    private static int CodePoints(string value)
+    {
+        var count = 0;
+        foreach (var _ in value.EnumerateRunes())
+        {
+            count++;
+        }
+
+        return count;
+    }
 
     /// <summary>Splits name=value pairs on '&amp;' and undoes escapes and '+' on bytes, so that each text is judged as UTF-8 whole.</summary>
     private static void ParseUrlEncoded(byte[] text, int length, Dictionary<string, string> fields)
