@@ -15,9 +15,17 @@ internal sealed partial class TokenSweeper(AccountStore store, ILogger<TokenSwee
         {
             try
             {
-                while (store.RemoveExpiredTokens() == AccountStore.SweepBatch)
+                while (true)
                 {
-                    await Task.Delay(Pause, stoppingToken);
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (store.RemoveExpiredTokens() < AccountStore.SweepBatch)
+                    {
+                        break;
+                    }
+
+                    // Twice as long as the batch took, so that the requests' writes get two thirds of the file at least.
+                    var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                    await Task.Delay(took * 2 > Pause ? took * 2 : Pause, stoppingToken);
                 }
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
