@@ -24,8 +24,9 @@
 // answered. Exits 1 when a token call fails.
 //
 // The slow-sender checks hold the server with clients that send their bodies at a trickle just above Kestrel's
-// minimum rate, while a prober calls it every 200 ms from the server's own address, and print how the prober was
-// answered and how long the slow clients were held. Each run starts a fresh server; several builds take turns.
+// minimum rate, each starting over whenever its request ends, while a prober calls it every 200 ms from the
+// server's own address, and print how the prober was answered and how the slow requests ended. Each run starts a
+// fresh server; several builds take turns.
 //
 //   dotnet run -c Release --project bench/Tovan.DevServer.Load -- slowforms [seconds] [senders] [Tovan.DevServer.dll ...]
 //
@@ -278,15 +279,27 @@ static async Task<int> SlowSendersCheckAsync(bool forms, string[] args)
                 ? (Tovan.DevServer.Tests.Support.SlowSender.FormHead("/user/commonUserSignIn"), "account=slow&password=")
                 : Tovan.DevServer.Tests.Support.SlowSender.UploadHead("/ai/qa/uploadFiles", token);
             var from = forms ? null : System.Net.IPAddress.Parse("127.0.0.2");
-            var slow = new List<Task<(int? Status, double Seconds)>>();
+            // Each sender starts over, a moment after its request ends, for as long as the check lasts: an attacker
+            // takes back whatever the server lets go.
+            var attackEnds = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+            var slow = new List<Task<List<(int? Status, double Seconds)>>>();
             for (var i = 0; i < senders; i++)
             {
                 slow.Add(Task.Run(async () =>
                 {
-                    var started = Stopwatch.GetTimestamp();
-                    var status = await Tovan.DevServer.Tests.Support.SlowSender.SendAsync(
-                        baseAddress, head, bodyStart, 10_000_000, forms ? 250 : 300, TimeSpan.FromSeconds(seconds), from);
-                    return (status, Stopwatch.GetElapsedTime(started).TotalSeconds);
+                    var attempts = new List<(int? Status, double Seconds)>();
+                    while (Stopwatch.GetTimestamp() < attackEnds)
+                    {
+                        var started = Stopwatch.GetTimestamp();
+                        var left = TimeSpan.FromSeconds((attackEnds - started) / (double)Stopwatch.Frequency);
+                        var status = await Tovan.DevServer.Tests.Support.SlowSender.SendAsync(
+                            baseAddress, head, bodyStart, 10_000_000, forms ? 250 : 300, left, from);
+                        var took = Stopwatch.GetElapsedTime(started);
+                        attempts.Add((status, took >= left - TimeSpan.FromSeconds(1) ? -1 : took.TotalSeconds));
+                        await Task.Delay(100);
+                    }
+
+                    return attempts;
                 }));
                 await Task.Delay(10);
             }
@@ -323,12 +336,12 @@ static async Task<int> SlowSendersCheckAsync(bool forms, string[] args)
                 await Task.Delay(200);
             }
 
-            var held = await Task.WhenAll(slow);
-            var times = held.Select(h => h.Seconds).Order().ToArray();
+            var held = (await Task.WhenAll(slow)).SelectMany(a => a).ToList();
+            var times = held.Where(h => h.Seconds >= 0).Select(h => h.Seconds).Order().DefaultIfEmpty(seconds).ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{dll}: prober {string.Join(", ", probes.OrderBy(p => p.Key).Select(p => $"{p.Value} × {p.Key}"))}; "
-                + $"slow clients answered {string.Join(", ", held.GroupBy(h => h.Status?.ToString(CultureInfo.InvariantCulture) ?? (h.Seconds >= seconds - 1 ? "nothing, held to the end" : "nothing, closed")).OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))}, "
-                + $"held p50 {Percentile(times, 0.5):0.0} s, max {times[^1]:0.0} s"));
+                + $"{held.Count} slow requests: {string.Join(", ", held.GroupBy(h => h.Seconds < 0 ? "held to the end" : h.Status?.ToString(CultureInfo.InvariantCulture) ?? "closed unanswered").OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))}; "
+                + $"those that ended held p50 {Percentile(times, 0.5):0.0} s, max {times[^1]:0.0} s"));
         }
         finally
         {
