@@ -295,7 +295,8 @@ static async Task<int> SlowSendersCheckAsync(bool forms, string[] args)
                         var status = await Tovan.DevServer.Tests.Support.SlowSender.SendAsync(
                             baseAddress, head, bodyStart, 10_000_000, forms ? 250 : 300, left, from);
                         var took = Stopwatch.GetElapsedTime(started);
-                        attempts.Add((status, took >= left - TimeSpan.FromSeconds(1) ? -1 : took.TotalSeconds));
+                        // Unanswered until its time was up: held to the end, which is marked by a negative time.
+                        attempts.Add((status, status is null && took >= left - TimeSpan.FromSeconds(0.5) ? -1 : took.TotalSeconds));
                         await Task.Delay(100);
                     }
 

@@ -36,7 +36,7 @@ public sealed class TokenTests
     [Fact]
     public async Task Many_tokens_expired_at_once_are_removed_while_sign_ups_and_sign_ins_go_on_unhindered()
     {
-        const int Expired = 300_000;
+        const int Expired = 400_000;
         using var folder = new TempFolder();
         using (var first = await ChildServer.StartAsync(folder.DataFile))
         {
@@ -45,8 +45,8 @@ public sealed class TokenTests
         }
 
         ExpiredTokens.Seed(folder.DataFile, "old", Expired);
-        // A write waits at most a second for its turn: far longer than a batch of removals takes, far shorter than all of them.
-        using var server = await ChildServer.StartAsync(folder.DataFile, "--DevServer:BusyTimeout=00:00:01");
+        // A write waits at most half a second for its turn: far longer than a batch of removals takes, shorter than all of them.
+        using var server = await ChildServer.StartAsync(folder.DataFile, "--DevServer:BusyTimeout=00:00:00.5");
 
         var calls = Enumerable.Range(0, 20).Select(i => server.Client.SignUpAsync($"new-{i}", "new-pass"))
             .Append(server.Client.SignInAsync("old", "old-pass"));
