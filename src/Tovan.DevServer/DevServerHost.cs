@@ -56,6 +56,7 @@ internal static class DevServerHost
         builder.Services.AddSingleton(services => new AccountStore(dataPath, services.GetRequiredService<TimeProvider>(), options.BusyTimeout));
         builder.Services.AddSingleton(services =>
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
+        builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddHostedService<TokenSweeper>();
         builder.Services.AddDevServerOpenApi();

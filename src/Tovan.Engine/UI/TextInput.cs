@@ -36,7 +36,7 @@ public sealed partial class TextInput : UiElement
     public const string CapsLockNotice = "大寫鎖定已開啟";
 
     // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
-    private const float MinCaptionSize = 16;
+    private const float MinCaptionSize = 13;
     private const float MinToggleSide = 32;
 
     private readonly TextFieldModel _model = new();
@@ -118,7 +118,7 @@ public sealed partial class TextInput : UiElement
         : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
         : "";
 
-    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    /// <summary>The notice's size (its em); it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
 
     /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
@@ -176,7 +176,7 @@ public sealed partial class TextInput : UiElement
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The line height.</summary>
+    /// <summary>The text's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The fill colour.</summary>
@@ -285,8 +285,20 @@ public sealed partial class TextInput : UiElement
     /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
     internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
 
-    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    /// <summary>The UI ends the composition itself (a press in the field, the field going away); nothing of it is committed.</summary>
     internal void EndComposition() => _model.EndComposition();
+
+    /// <summary>
+    /// The UI commits the composition itself (the focus moved, the screen changed, the window lost the
+    /// focus), as the input method would: it is typed into the text, where the user last saw it.
+    /// </summary>
+    internal void CommitComposition()
+    {
+        Edit(_model.CommitComposition());
+        // A refused commit says so only while the field has the focus it had when it refused.
+        if (!IsFocused)
+            _refused = false;
+    }
 
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);

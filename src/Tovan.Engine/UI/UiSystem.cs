@@ -164,6 +164,9 @@ public sealed class UiSystem
                 case InputEventKind.Composition:
                     _textTarget?.OnComposition(e.Composition);
                     break;
+                case InputEventKind.WindowFocusLost:
+                    CommitComposition();
+                    break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
                     break;
@@ -198,16 +201,24 @@ public sealed class UiSystem
     }
 
     // The field that text input goes to: the focused one while input can reach it in the front screen.
-    // When that changes (the focus moved, the front screen changed), the field that had it ends its
-    // composition, and the platform is told to have the input method drop what it composes, which it may
-    // compose in a window of its own without telling us.
+    // When that changes (the focus moved, the front screen changed), the field that had it commits its
+    // composition, as Windows and macOS do, and the platform is told to have the input method drop it,
+    // so that it is not committed a second time, into the next field.
     private void FollowTextTarget()
     {
         var target = Focused is TextInput field && field.IsActive && field.IsReachable && IsInside(field, FrontScreen) ? field : null;
         if (ReferenceEquals(target, _textTarget))
             return;
-        _textTarget?.EndComposition();
+        _textTarget?.CommitComposition();
         _textTarget = target;
+        _textSession++;
+    }
+
+    private void CommitComposition()
+    {
+        if (_textTarget is not { IsComposing: true } field)
+            return;
+        field.CommitComposition();
         _textSession++;
     }
 
