@@ -170,7 +170,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
                 ? OverLimit(limit)
                 : new TransportResponse(statusCode, CollectHeaders(response), raw, BodyDecoder.CharsetOf(response.Content.Headers));
         }
-        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
+        // A handler refuses a scheme it cannot speak (ftp:, file:, unix:) with NotSupportedException:
+        // the request never leaves, like one to a port nobody listens on.
+        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException or NotSupportedException)
         {
             if (cancellationToken.IsCancellationRequested)
             {
