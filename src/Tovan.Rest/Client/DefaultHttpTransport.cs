@@ -134,7 +134,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         cancellationToken.ThrowIfCancellationRequested();
         var timeout = _timeout;
         var limit = _maxResponseBytes;
-        using var message = BuildMessage(request);
         using var timer = cancellationToken.CanBeCanceled
             ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
             : new CancellationTokenSource();
@@ -143,8 +142,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
             timer.CancelAfter(timeout);
         }
 
+        HttpRequestMessage? message = null;
         try
         {
+            message = BuildMessage(request);
             using var response = _client is { } client
                 ? async
                     ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
@@ -191,6 +192,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
             }
 
             return TransportResponse.Failed(ex);
+        }
+        finally
+        {
+            message?.Dispose();
         }
     }
 
