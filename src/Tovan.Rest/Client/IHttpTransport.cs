@@ -1,8 +1,9 @@
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// Sends <see cref="TransportRequest"/>s to one server. It keeps its base URL, time-out and user agent
-/// itself and applies them to every request, so they can change between requests.
+/// Sends <see cref="TransportRequest"/>s to one server. It keeps the base URL itself; a request carries the
+/// time-out, user agent and reply limit it goes with (<see cref="TransportRequest.Settings"/>), and the
+/// transport's own apply to a request that carries none.
 /// </summary>
 public interface IHttpTransport
 {

@@ -53,6 +53,12 @@ public sealed class TransportRequest
     /// <summary>The media type of <see cref="Body"/>.</summary>
     public string? BodyContentType { get; private set; }
 
+    /// <summary>
+    /// The time-out, User-Agent text and reply limit this request is sent with; none sends it with the
+    /// transport's own. <see cref="ApiClient"/> sets them from its configuration for every call.
+    /// </summary>
+    public CallSettings? Settings { get; set; }
+
     /// <summary>Adds a value for the "{<paramref name="name"/>}" placeholder of the path.</summary>
     public void AddUrlSegment(string name, string value) => (_urlSegments ??= []).Add(new(name, value));
 
