@@ -4,6 +4,9 @@ namespace Tovan.Rest.Client;
 /// <typeparam name="T">The result type; <see cref="object"/> for endpoints without a result.</typeparam>
 public class ApiResponse<T>
 {
+    private readonly IReadOnlyList<KeyValuePair<string, string>>? _received;
+    private IReadOnlyDictionary<string, string>? _headers;
+
     /// <summary>Creates a response.</summary>
     /// <param name="statusCode">The HTTP status code.</param>
     /// <param name="headers">The response headers, one value per name (see <see cref="HeaderMap.From"/>).</param>
@@ -24,9 +27,6 @@ public class ApiResponse<T>
         _received = received;
         Data = data;
     }
-
-    private readonly IReadOnlyList<KeyValuePair<string, string>>? _received;
-    private IReadOnlyDictionary<string, string>? _headers;
 
     /// <summary>The HTTP status code.</summary>
     public int StatusCode { get; }
