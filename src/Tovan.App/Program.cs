@@ -48,7 +48,7 @@ internal static class Program
                 AppVersion = typeof(Program).Assembly.GetName().Version?.ToString(3),
                 AppCopyright = typeof(Program).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright,
                 Background = Theme.WindowBackground,
-                ContentScale = settings.ContentScale,
+                UiScale = settings.UiScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
             });
             StartupTimeline.Mark("window");

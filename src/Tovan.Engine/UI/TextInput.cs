@@ -52,6 +52,7 @@ public sealed partial class TextInput : UiElement
     private int _dragEnd;
     private bool _refused;
     private string _limitNotice = "";
+    private (int Start, int End) _offered;
 
     private enum DragUnit
     {
@@ -230,6 +231,12 @@ public sealed partial class TextInput : UiElement
 
     internal override void OnKey(in KeyEvent key)
     {
+        Handle(key);
+        OfferSelection();
+    }
+
+    private void Handle(in KeyEvent key)
+    {
         var extend = key.Shift;
         switch (key.Key)
         {
@@ -326,6 +333,8 @@ public sealed partial class TextInput : UiElement
                 _dragUnit = DragUnit.Character;
                 break;
         }
+
+        OfferSelection();
     }
 
     /// <summary>The pointer moved to <paramref name="point"/> with the press that began on this field still held.</summary>
@@ -346,6 +355,21 @@ public sealed partial class TextInput : UiElement
                     _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
+
+        OfferSelection();
+    }
+
+    // As in a GTK entry: what the user selects in a field that shows its text becomes the primary
+    // selection, for a middle click elsewhere; a password never does, even while it is shown.
+    private void OfferSelection()
+    {
+        var range = (SelectionStart, SelectionEnd);
+        if (!HasSelection)
+            _offered = default;
+        if (_model.Masked || !HasSelection || range == _offered)
+            return;
+        _offered = range;
+        Host.Clipboard.SetPrimarySelection(SelectedText);
     }
 
     /// <summary>

@@ -174,6 +174,9 @@ public sealed class UiSystem
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
                     break;
+                case InputEventKind.PointerPress when e.Button == PointerButton.Middle:
+                    PasteAt(e.Position, e.Key);
+                    break;
                 case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
                     PointerUp(e.Position);
                     break;
@@ -363,6 +366,19 @@ public sealed class UiSystem
         }
 
         Focused = null;
+    }
+
+    // A middle click pastes the primary selection where it lands, into a field that shows its text,
+    // and gives that field the focus, as a GTK entry does; a password field takes none of it.
+    private void PasteAt(System.Numerics.Vector2 point, in KeyEvent paste)
+    {
+        if (HitTest(point) is not TextInput { Masked: false } field)
+            return;
+        if (ReferenceEquals(field, _textTarget))
+            EndComposition();
+        field.OnPointerDown(point, 1, false);
+        Focused = field;
+        field.OnKey(paste);
     }
 
     // 1 for a lone press, 2 and 3 for the second and third of a quick row on one spot of one element.
