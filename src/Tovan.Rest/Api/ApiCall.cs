@@ -44,24 +44,71 @@ internal static class ApiCall
             return Task.FromException<ApiResponse<T>>(error);
         }
 
-        return ExchangeAsync<T>(call, readBody, cancellationToken);
+        return ClientTelemetry.TracesOperations
+            ? TracedExchangeAsync<T>(call, readBody, cancellationToken)
+            : ExchangeAsync<T>(call, readBody, cancellationToken);
     }
 
     private static ApiResponse<T> Exchange<T>(in PreparedCall call, bool readBody)
     {
-        var response = call.Client.Send(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
-            call.FormParams, call.FileParams, call.PathParams, call.ContentType);
-        return Finish<T>(call, response, readBody);
+        if (!ClientTelemetry.TracesOperations)
+        {
+            return Finish<T>(call, Send(call), readBody);
+        }
+
+        using var activity = ClientTelemetry.StartOperation(call.Endpoint.OperationName, call.Endpoint.Method, call.Client.RestClient.BaseUrl);
+        try
+        {
+            var response = Send(call);
+            if (activity is not null)
+            {
+                ClientTelemetry.Exchanged(activity, response);
+            }
+
+            return Finish<T>(call, response, readBody);
+        }
+        catch (Exception error) when (activity is not null)
+        {
+            ClientTelemetry.Failed(activity, error);
+            throw;
+        }
     }
+
+    private static TransportResponse Send(in PreparedCall call) => call.Client.Send(
+        call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
+        call.FormParams, call.FileParams, call.PathParams, call.ContentType);
+
+    private static Task<TransportResponse> SendAsync(in PreparedCall call, CancellationToken cancellationToken) => call.Client.SendAsync(
+        call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
+        call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken);
 
     private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
     {
         // Resuming on the caller's context is the point: the app's screens continue on the main loop.
-        var response = await call.Client.SendAsync(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
-            call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken).ConfigureAwait(true);
+        var response = await SendAsync(call, cancellationToken).ConfigureAwait(true);
         return Finish<T>(call, response, readBody);
+    }
+
+    // The span is started in here, not by the caller, so that it is the current activity of this call's
+    // flow only and never stays current on the caller's after the call.
+    private static async Task<ApiResponse<T>> TracedExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
+    {
+        using var activity = ClientTelemetry.StartOperation(call.Endpoint.OperationName, call.Endpoint.Method, call.Client.RestClient.BaseUrl);
+        try
+        {
+            var response = await SendAsync(call, cancellationToken).ConfigureAwait(true);
+            if (activity is not null)
+            {
+                ClientTelemetry.Exchanged(activity, response);
+            }
+
+            return Finish<T>(call, response, readBody);
+        }
+        catch (Exception error) when (activity is not null)
+        {
+            ClientTelemetry.Failed(activity, error);
+            throw;
+        }
     }
 
     private static PreparedCall Prepare(IApiAccessor accessor, ApiEndpoint endpoint, ReadOnlySpan<ApiArg> args)

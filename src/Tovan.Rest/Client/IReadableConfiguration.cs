@@ -36,6 +36,9 @@ public interface IReadableConfiguration
     /// </summary>
     long MaxResponseBytes => Configuration.DefaultMaxResponseBytes;
 
+    /// <summary>When a call is sent again; none (the default, and for a view that does not say) sends each call once.</summary>
+    RetryPolicy? Retry => null;
+
     /// <summary>The stored user name; no part of the client reads it.</summary>
     string? Username { get; }
 
