@@ -17,9 +17,10 @@ internal static class BoundedBodyReader
     /// </summary>
     public static async Task<byte[]?> ReadAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
-        var body = async
-            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
-            : content.ReadAsStream(cancellationToken);
+        var body = ProgressScope.WatchReply(
+            async ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false) : content.ReadAsStream(cancellationToken),
+            content,
+            mayHaveBody);
         await using (body.ConfigureAwait(false))
         {
             if (Announced(content, mayHaveBody, limit) is not { } known)
@@ -53,9 +54,10 @@ internal static class BoundedBodyReader
     /// </summary>
     public static async Task<PooledBody?> ReadPooledAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
-        var body = async
-            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
-            : content.ReadAsStream(cancellationToken);
+        var body = ProgressScope.WatchReply(
+            async ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false) : content.ReadAsStream(cancellationToken),
+            content,
+            mayHaveBody);
         await using (body.ConfigureAwait(false))
         {
             if (Announced(content, mayHaveBody, limit) is not { } known)

@@ -57,6 +57,7 @@ internal sealed class RequestMessageBuilder
             message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
         }
 
+        ProgressScope.WatchRequest(message);
         return message;
     }
 
