@@ -167,7 +167,7 @@ internal static class ApiCall
         }
 
         var apiKey = configuration.GetApiKeyWithPrefix(ApiKeyName);
-        if (!string.IsNullOrEmpty(apiKey))
+        if (apiKey is { Length: > 0 })
         {
             headerParams[ApiKeyName] = apiKey;
         }

@@ -311,7 +311,7 @@ public partial class ApiClient
     }
 
     /// <summary>True for "application/json" and any "type/subtype+json", optionally with parameters.</summary>
-    public bool IsJsonMime(string? mime) => mime is not null && JsonMime().IsMatch(mime);
+    public bool IsJsonMime(string? mime) => mime is not null && Patterns.JsonMime().IsMatch(mime);
 
     /// <summary>The first JSON media type of <paramref name="contentTypes"/>, else its first entry; "application/json" for an empty list.</summary>
     public string SelectHeaderContentType(IReadOnlyList<string> contentTypes)
@@ -473,7 +473,4 @@ public partial class ApiClient
             transport.MaxResponseBytes = settings.MaxResponseBytes;
         }
     }
-
-    [GeneratedRegex("(?i)^(application/json|[^;/ \t]+/[^;/ \t]+[+]json)[ \t]*(;.*)?$")]
-    private static partial Regex JsonMime();
 }

@@ -44,7 +44,7 @@ internal static class BoundedBodyReader
             // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
             var raw = GC.AllocateUninitializedArray<byte>(known);
             var filled = await FillAsync(body, raw, async, cancellationToken).ConfigureAwait(false);
-            return filled == raw.Length ? raw : raw[..filled];
+            return filled == raw.Length ? raw : raw.AsSpan(0, filled).ToArray();
         }
     }
 

@@ -24,11 +24,13 @@ internal sealed class ProgressContent : HttpContent
     protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
         _inner.CopyToAsync(new ProgressStream(stream, _scope, reading: false), context);
 
+#if NET
     protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
         _inner.CopyToAsync(new ProgressStream(stream, _scope, reading: false), context, cancellationToken);
 
     protected override void SerializeToStream(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
         _inner.CopyTo(new ProgressStream(stream, _scope, reading: false), context, cancellationToken);
+#endif
 
     protected override bool TryComputeLength(out long length)
     {

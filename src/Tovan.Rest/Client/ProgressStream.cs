@@ -23,26 +23,36 @@ internal sealed class ProgressStream(Stream inner, ProgressScope scope, bool rea
         set => throw new NotSupportedException();
     }
 
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+    public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count), count);
 
-    public override int Read(Span<byte> buffer)
+    public override async Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        Count(await inner.ReadAsync(buffer, offset, count, cancellationToken).ConfigureAwait(false), count);
+
+    public override void Write(byte[] buffer, int offset, int count)
     {
-        var read = inner.Read(buffer);
-        scope.Moved(read, reading: true, ended: read == 0 && buffer.Length > 0);
-        return read;
+        for (var end = offset + count; offset < end; offset += Piece)
+        {
+            var piece = Math.Min(Piece, end - offset);
+            inner.Write(buffer, offset, piece);
+            scope.Moved(piece, reading: false, ended: false);
+        }
     }
 
-    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
-        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
-
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    public override async Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
     {
-        var read = await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
-        scope.Moved(read, reading: true, ended: read == 0 && buffer.Length > 0);
-        return read;
+        for (var end = offset + count; offset < end; offset += Piece)
+        {
+            var piece = Math.Min(Piece, end - offset);
+            await inner.WriteAsync(buffer, offset, piece, cancellationToken).ConfigureAwait(false);
+            scope.Moved(piece, reading: false, ended: false);
+        }
     }
 
-    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+#if NET
+    public override int Read(Span<byte> buffer) => Count(inner.Read(buffer), buffer.Length);
+
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+        Count(await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false), buffer.Length);
 
     public override void Write(ReadOnlySpan<byte> buffer)
     {
@@ -55,9 +65,6 @@ internal sealed class ProgressStream(Stream inner, ProgressScope scope, bool rea
         }
     }
 
-    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
-        WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
-
     public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
     {
         while (buffer.Length > 0)
@@ -68,6 +75,17 @@ internal sealed class ProgressStream(Stream inner, ProgressScope scope, bool rea
             buffer = buffer[piece.Length..];
         }
     }
+
+    public override async ValueTask DisposeAsync()
+    {
+        if (reading)
+        {
+            await inner.DisposeAsync().ConfigureAwait(false);
+        }
+
+        await base.DisposeAsync().ConfigureAwait(false);
+    }
+#endif
 
     public override void Flush() => inner.Flush();
 
@@ -88,13 +106,10 @@ internal sealed class ProgressStream(Stream inner, ProgressScope scope, bool rea
         base.Dispose(disposing);
     }
 
-    public override async ValueTask DisposeAsync()
+    // A read of nothing into room for something is the end of the body.
+    private int Count(int read, int room)
     {
-        if (reading)
-        {
-            await inner.DisposeAsync().ConfigureAwait(false);
-        }
-
-        await base.DisposeAsync().ConfigureAwait(false);
+        scope.Moved(read, reading: true, ended: read == 0 && room > 0);
+        return read;
     }
 }

@@ -175,7 +175,7 @@ internal sealed class RequestMessageBuilder
             byte[] bytes => new ByteArrayContent(bytes),
             _ => new StreamContent((Stream)body),
         };
-        if (!string.IsNullOrEmpty(contentType))
+        if (contentType is { Length: > 0 })
         {
             content.Headers.ContentType = ParseMediaType(contentType);
         }
