@@ -178,38 +178,15 @@ public partial class ApiClient
         return await CallCoreAsync(request, async: true, pooled: false, cancellationToken);
     }
 
-    // CallApi for the accessors, which read the body at once and then release it: it may lie in pooled memory.
-    internal TransportResponse Send(
-        string path,
-        HttpMethod method,
-        IEnumerable<KeyValuePair<string, string>>? queryParams,
-        IEnumerable<KeyValuePair<string, string>>? headerParams,
-        IEnumerable<KeyValuePair<string, string>>? formParams,
-        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
-        IEnumerable<KeyValuePair<string, string>>? pathParams,
-        string? contentType)
-    {
-        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
-    }
+    // CallApi for the accessors, which build the request themselves, read the body at once and then
+    // release it: it may lie in pooled memory.
+    internal TransportResponse Send(TransportRequest request) =>
+        CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
 
-    // CallApiAsync without its own state machine, for the accessors, which resume on the caller's
-    // context themselves: the request is built here, on the caller's thread, exactly as there. The
-    // body may lie in pooled memory, as for Send.
-    internal Task<TransportResponse> SendAsync(
-        string path,
-        HttpMethod method,
-        IEnumerable<KeyValuePair<string, string>>? queryParams,
-        IEnumerable<KeyValuePair<string, string>>? headerParams,
-        IEnumerable<KeyValuePair<string, string>>? formParams,
-        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
-        IEnumerable<KeyValuePair<string, string>>? pathParams,
-        string? contentType,
-        CancellationToken cancellationToken)
-    {
-        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: true, pooled: true, cancellationToken);
-    }
+    // CallApiAsync without its own state machine, for the accessors, which build the request on the
+    // caller's thread and resume on the caller's context themselves. The body may lie in pooled memory.
+    internal Task<TransportResponse> SendAsync(TransportRequest request, CancellationToken cancellationToken) =>
+        CallCoreAsync(request, async: true, pooled: true, cancellationToken);
 
     /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
     public string ParameterToString(object? obj)
