@@ -120,15 +120,20 @@ public sealed class InputMethodTests : IDisposable
         screen.Key("Return");
         Assert.Equal("ab你", FieldText("ab你"));
 
-        // The candidate list opens by the caret, inside the field's span and just below its text, not at a corner of the window.
+        // The candidate list opens by the caret, just below the field's text, not at a corner of the window
+        // nor where the caret was when the field took the focus: its left edge within a few pixels of the
+        // caret, which stands right after the text's ink.
         screen.Key("End");
+        (int X, int Y, int W, int H)? typed = null;
+        Until(() => (typed = Ink(AccountText)) is { W: > 30 }, "the field to show ab你");
+        var caretX = typed!.Value.X + typed.Value.W;
         Chewing(true);
         screen.Type("su3");
         screen.Key("space");
         (int X, int Y, int Width, int Height)? popup = null;
         Until(() => (popup = desktop.Popup()) is not null, "the candidate window to open");
         var (px, py, _, _) = popup!.Value;
-        Assert.True(px >= ax && px <= ax + aw && py >= ay && py <= ay + ah + 40, Failure($"the candidate window opened at ({px}, {py}), away from the account field at ({ax}, {ay}, {aw}x{ah})"));
+        Assert.True(Math.Abs(px - caretX) <= 6 && py >= ay && py <= ay + ah + 40, Failure($"the candidate window opened at ({px}, {py}), away from the caret at x {caretX} in the account field at ({ax}, {ay}, {aw}x{ah})"));
         // 1 picks 你 into the composition, and Return commits it.
         screen.Key("1");
         screen.Key("Return");

@@ -64,6 +64,8 @@ public sealed class TextFieldModelTests
     [InlineData("t:abc z y", "abc", 3, 3)]
     [InlineData("t:ab p:cd z z y y", "abcd", 4, 4)]
     [InlineData("t:abc z t:x y", "x", 1, 1)]
+    // Two steps undone and a new edit: neither comes back, though the second still lies past the new one.
+    [InlineData("t:ab home p:c p:d z z t:x y", "xab", 1, 1)]
     [InlineData("t:ab z z z y", "ab", 2, 2)]
     [InlineData("t:a😀b z", "", 0, 0)]
     [InlineData("t:a😀 bs z", "a😀", 3, 3)]
@@ -211,6 +213,21 @@ public sealed class TextFieldModelTests
         history.Clear();
         AssertBlankPastTheText(next.Inserted, 0);
         Assert.False(history.CanUndo || history.CanRedo);
+    }
+
+    [Fact]
+    public void A_step_buffer_that_its_text_outgrows_is_wiped_before_it_is_let_go()
+    {
+        var history = new EditHistory();
+        var step = history.Push(EditKind.Typing, 0, "", 0, 0);
+        step.AppendInserted("secret");
+        var outgrown = step.Inserted;
+
+        step.AppendInserted("-and-more");
+
+        Assert.NotSame(outgrown, step.Inserted);
+        Assert.Equal("secret-and-more", step.InsertedText.ToString());
+        AssertBlankPastTheText(outgrown, 0);
     }
 
     private static void AssertBlankPastTheText(char[] buffer, int length)

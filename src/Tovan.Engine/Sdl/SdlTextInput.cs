@@ -14,12 +14,30 @@ namespace Tovan.Engine.Sdl;
 /// </summary>
 internal sealed unsafe class SdlTextInput
 {
-    private readonly SDL_Window* _window;
+    private readonly ICalls _sdl;
     private TextInputMode _mode;
     private int _session;
     private SDL_Rect _area;
 
-    public SdlTextInput(SDL_Window* window) => _window = window;
+    public SdlTextInput(SDL_Window* window)
+        : this(new WindowCalls(window))
+    {
+    }
+
+    /// <summary>Over <paramref name="sdl"/> in place of a window's text input, for a test to record what is asked of SDL.</summary>
+    internal SdlTextInput(ICalls sdl) => _sdl = sdl;
+
+    /// <summary>The calls into SDL's text input of one window.</summary>
+    internal interface ICalls
+    {
+        void Start(SDL_TextInputType type);
+
+        void Stop();
+
+        void ClearComposition();
+
+        void SetArea(SDL_Rect area);
+    }
 
     /// <summary>
     /// Asks SDL to report the composition rather than leave it to the input method's own window, where the
@@ -38,16 +56,16 @@ internal sealed unsafe class SdlTextInput
         if (request.Mode != _mode)
         {
             if (_mode != TextInputMode.None)
-                _ = SDL_StopTextInput(_window);
+                _sdl.Stop();
             if (request.Mode != TextInputMode.None)
-                Start(request.Mode);
+                _sdl.Start(request.Mode == TextInputMode.Password ? SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN : SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
             _mode = request.Mode;
             restarted = true;
         }
         else if (request.Session != _session && _mode != TextInputMode.None)
         {
             // The UI ended the composition (focus, screen, a press): the input method must not commit it later.
-            _ = SDL_ClearComposition(_window);
+            _sdl.ClearComposition();
         }
 
         _session = request.Session;
@@ -57,7 +75,7 @@ internal sealed unsafe class SdlTextInput
         if (restarted || !Same(area, _area))
         {
             _area = area;
-            _ = SDL_SetTextInputArea(_window, &area, 0);
+            _sdl.SetArea(area);
         }
     }
 
@@ -110,16 +128,24 @@ internal sealed unsafe class SdlTextInput
         return new Composition(text.ToString(), caret < 0 ? text.Length : caret);
     }
 
-    private void Start(TextInputMode mode)
-    {
-        var properties = SDL_CreateProperties();
-        var type = mode == TextInputMode.Password ? SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN : SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT;
-        _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
-        // A one-line field: Return is no new line for the input method to insert.
-        _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
-        _ = SDL_StartTextInputWithProperties(_window, properties);
-        SDL_DestroyProperties(properties);
-    }
-
     private static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
+
+    private sealed class WindowCalls(SDL_Window* window) : ICalls
+    {
+        public void Start(SDL_TextInputType type)
+        {
+            var properties = SDL_CreateProperties();
+            _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
+            // A one-line field: Return is no new line for the input method to insert.
+            _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
+            _ = SDL_StartTextInputWithProperties(window, properties);
+            SDL_DestroyProperties(properties);
+        }
+
+        public void Stop() => _ = SDL_StopTextInput(window);
+
+        public void ClearComposition() => _ = SDL_ClearComposition(window);
+
+        public void SetArea(SDL_Rect area) => _ = SDL_SetTextInputArea(window, &area, 0);
+    }
 }
