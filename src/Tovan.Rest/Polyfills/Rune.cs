@@ -1,7 +1,6 @@
 using System.Buffers;
 
-namespace System.Text
-{
+namespace System.Text;
 
 /// <summary>One Unicode scalar value, with what the client asks of it, as newer runtimes have it.</summary>
 internal readonly struct Rune
@@ -117,18 +116,4 @@ internal readonly struct Rune
             }
         }
     }
-}
-
-}
-
-namespace Tovan.Rest
-{
-/// <summary>Walks a text by scalar values, as newer runtimes do.</summary>
-internal static class RuneText
-{
-    extension(string text)
-    {
-        public IEnumerable<System.Text.Rune> EnumerateRunes() => System.Text.Rune.Of(text);
-    }
-}
 }
