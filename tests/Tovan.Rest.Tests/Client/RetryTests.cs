@@ -10,7 +10,7 @@ namespace Tovan.Rest.Tests.Client;
 /// The opt-in retry: a 503 or 429 that says when to come back, and a connection that could not be made,
 /// are tried again within the policy's bounds; whatever the server may have acted on is handed back at once.
 /// </summary>
-public sealed class RetryTests
+public sealed class RetryTests(ITestOutputHelper output)
 {
     private const string Done = """{"result":0,"data":{"token":"t"}}""";
 
@@ -77,6 +77,7 @@ public sealed class RetryTests
         Assert.Equal(503, await StatusOf(async, new UserApiApi(configuration)));
         Assert.Equal(2, arrivals.Count);
         Assert.True(arrivals[1] - arrivals[0] >= TimeSpan.FromSeconds(1), $"the second attempt came {arrivals[1] - arrivals[0]} after the first");
+        output.WriteLine($"Retry-After 1: the second attempt {(arrivals[1] - arrivals[0]).TotalMilliseconds:0} ms after the first, the call over after {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
     public static TheoryData<bool, int, bool, int, int> Connections => new()
