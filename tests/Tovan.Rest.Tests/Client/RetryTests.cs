@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tovan.Rest.Api;
 using Tovan.Rest.Client;
+using Xunit.Abstractions;
 
 namespace Tovan.Rest.Tests.Client;
 
