@@ -230,6 +230,29 @@ public sealed class TextFieldModelTests
         AssertBlankPastTheText(outgrown, 0);
     }
 
+    [Theory]
+    [InlineData(0, "ab你好")]
+    [InlineData(4, "ab你好")]
+    [InlineData(3, "ab")]
+    public void A_committed_composition_is_typed_at_the_caret_within_the_limit_and_undone_as_typing(int limit, string expected)
+    {
+        var model = new TextFieldModel { MaxLength = limit };
+        model.Insert("ab");
+        model.Compose("你好", 2);
+
+        Assert.Equal(expected != "ab", model.CommitComposition());
+
+        Assert.Equal(expected, model.Text);
+        Assert.False(model.IsComposing);
+        Assert.False(model.CommitComposition());
+        if (expected != "ab")
+        {
+            Assert.Equal(4, model.Caret);
+            Assert.True(model.Undo());
+            Assert.Equal("ab", model.Text);
+        }
+    }
+
     private static void AssertBlankPastTheText(char[] buffer, int length)
     {
         var left = buffer.AsSpan(length).IndexOfAnyExcept('\0');

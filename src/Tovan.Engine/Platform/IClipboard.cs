@@ -8,4 +8,13 @@ public interface IClipboard
 {
     /// <summary>Replaces what the clipboard holds with <paramref name="text"/>.</summary>
     void SetText(string text);
+
+    /// <summary>
+    /// Replaces the desktop's primary selection (what a middle click pastes, on X11 and Wayland) with
+    /// <paramref name="text"/>, the text just selected; a desktop without one ignores it. Middle-click
+    /// pastes arrive with their text, like <see cref="Key.Paste"/>.
+    /// </summary>
+    void SetPrimarySelection(string text)
+    {
+    }
 }

@@ -25,6 +25,13 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Primary, bool shift = false) =>
         new(InputEventKind.PointerPress, position, button, default, shift);
 
+    /// <summary>
+    /// The middle button went down at <paramref name="position"/>, pasting <paramref name="selection"/>
+    /// (the desktop's primary selection at that moment) there; its <see cref="Key"/> is that paste.
+    /// </summary>
+    public static InputEvent PasteAt(Vector2 position, string selection) =>
+        new(InputEventKind.PointerPress, position, PointerButton.Middle, KeyEvent.Pasted(selection));
+
     /// <summary><paramref name="button"/> went up at <paramref name="position"/>.</summary>
     public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Primary) =>
         new(InputEventKind.PointerRelease, position, button, default);
@@ -32,6 +39,9 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     /// <summary>An input method's composition changed to <paramref name="composition"/> (or ended, when its text is empty).</summary>
     public static InputEvent Compose(Composition composition) =>
         new(InputEventKind.Composition, default, default, default, Composition: composition);
+
+    /// <summary>The window lost the keyboard focus to another window.</summary>
+    public static InputEvent FocusLost() => new(InputEventKind.WindowFocusLost, default, default, default);
 
     /// <summary>Whether this is a pointer press, release or move.</summary>
     public bool IsPointer => Kind is InputEventKind.PointerMove or InputEventKind.PointerPress or InputEventKind.PointerRelease;

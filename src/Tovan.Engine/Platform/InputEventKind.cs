@@ -17,4 +17,7 @@ public enum InputEventKind
 
     /// <summary>An input method's composition changed or ended, in <see cref="InputEvent.Composition"/>.</summary>
     Composition,
+
+    /// <summary>The window lost the keyboard focus to another window: a composition in progress is committed.</summary>
+    WindowFocusLost,
 }

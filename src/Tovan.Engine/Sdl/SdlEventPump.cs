@@ -27,9 +27,20 @@ internal sealed unsafe class SdlEventPump
     private Vector2 _cursor;
     private int _buttonsDown;
     private SDL_Keymod _mods = SDL_GetModState();
+    private bool _scaleChanged;
 
     /// <summary>Whether the user asked to close the window (its close button, or the session ending).</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether the window is hidden, minimised or wholly covered, as the window system last said.</summary>
+    public bool Unseen { get; private set; }
+
+    /// <summary>
+    /// Whether characters come from key presses, as the keyboard layout gives them, rather than from SDL's
+    /// text events: while a masked field has the focus, text input is off so that no input method composes
+    /// a password (<see cref="SdlTextInput"/>), and its characters are taken from the keys.
+    /// </summary>
+    public bool TypeFromKeys { get; set; }
 
     /// <summary>Window pixels per unit of SDL's window coordinates, which pointer events come in.</summary>
     public float PixelRatio { get; set; } = 1f;
@@ -55,6 +66,14 @@ internal sealed unsafe class SdlEventPump
         }
     }
 
+    /// <summary>Whether the window moved to another display, or its display's scale changed, since the previous call.</summary>
+    public bool TakeScaleChange()
+    {
+        var changed = _scaleChanged;
+        _scaleChanged = false;
+        return changed;
+    }
+
     /// <summary>Hands over everything since the previous call, pointer positions mapped through <paramref name="letterbox"/>.</summary>
     public void Fill(InputSnapshot input, Letterbox letterbox)
     {
@@ -76,6 +95,21 @@ internal sealed unsafe class SdlEventPump
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 CloseRequested = true;
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_OCCLUDED:
+                Unseen = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                Unseen = false;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                _scaleChanged = true;
+                break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 MoveCursor(new Vector2(e.motion.x, e.motion.y) * PixelRatio);
                 break;
@@ -96,12 +130,21 @@ internal sealed unsafe class SdlEventPump
                     AddKey(e.key.key, (e.key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0, (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0);
                 }
 
+                // A held character key types again, as text input repeats it.
+                if (TypeFromKeys && CharacterOf(e.key.scancode, e.key.mod) is { } typed)
+                {
+                    AddCharacter(typed);
+                }
+
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 _mods = e.key.mod;
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 AddText(e.text.text);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                _pending.Add(InputEvent.FocusLost());
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                 _pending.Add(InputEvent.Compose(SdlTextInput.ToComposition(e.edit.text, e.edit.start)));
@@ -137,6 +180,29 @@ internal sealed unsafe class SdlEventPump
         (SDL_Keycode.SDLK_Y, _, true) or (SDL_Keycode.SDLK_Z, true, true) => Key.Redo,
         _ => null,
     };
+
+    /// <summary>
+    /// The character a key types with <paramref name="mods"/> held, as the keyboard layout maps it (Shift,
+    /// Caps Lock and AltGr included), or null for a key that types none or a shortcut (Ctrl, Alt or the
+    /// system key held; Windows reports AltGr as Ctrl with right Alt, which still types).
+    /// </summary>
+    internal static int? CharacterOf(SDL_Scancode scancode, SDL_Keymod mods)
+    {
+        var altGr = (mods & SDL_Keymod.SDL_KMOD_RALT) != 0 && (mods & SDL_Keymod.SDL_KMOD_LALT) == 0;
+        if ((mods & SDL_Keymod.SDL_KMOD_GUI) != 0 || (mods & SDL_Keymod.SDL_KMOD_LALT) != 0 || ((mods & SDL_Keymod.SDL_KMOD_CTRL) != 0 && !altGr))
+        {
+            return null;
+        }
+
+        var key = (uint)SDL_GetKeyFromScancode(scancode, mods, false);
+        // Keys without a character (arrows, function keys) carry a mask bit; control characters have keys of their own.
+        if ((key & (SDLK_SCANCODE_MASK | SDLK_EXTENDED_MASK)) != 0 || key < 0x20 || key == 0x7F || !Rune.IsValid((int)key))
+        {
+            return null;
+        }
+
+        return (int)key;
+    }
 
     private static PointerButton? ToPointerButton(byte button) => button switch
     {
@@ -218,6 +284,10 @@ internal sealed unsafe class SdlEventPump
         }
 
         _buttonsDown ^= bit;
-        _pending.Add(down ? InputEvent.Press(_cursor, button, shift) : InputEvent.Release(_cursor, button));
+        // A middle press pastes the primary selection where it lands, as on X11 and Wayland desktops;
+        // it is read at the press, as the selection stood then.
+        _pending.Add(!down ? InputEvent.Release(_cursor, button)
+            : button == PointerButton.Middle ? InputEvent.PasteAt(_cursor, SDL_GetPrimarySelectionText() ?? string.Empty)
+            : InputEvent.Press(_cursor, button, shift));
     }
 }

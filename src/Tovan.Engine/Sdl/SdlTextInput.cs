@@ -7,8 +7,10 @@ namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The window's side of input methods. Text input is on while the UI asks for it (a text field has the
-/// focus), of SDL's hidden-password kind for a masked field, and off otherwise, so that keys reach the UI
-/// as keys. The input method's candidate window is placed by the caret's rectangle in window coordinates,
+/// focus), and off otherwise, so that keys reach the UI as keys. A masked field has it off too, as Windows
+/// and macOS keep input methods out of password boxes (SDL's X11 side ignores the hidden-password kind):
+/// no input method composes, learns or shows a password, and the event pump takes its characters from the
+/// keys instead (<see cref="TypesFromKeys"/>). The input method's candidate window is placed by the caret's rectangle in window coordinates,
 /// given again whenever it moves. Its composition comes back as SDL's text-editing events, which
 /// <see cref="ToComposition"/> turns into the host's.
 /// </summary>
@@ -39,6 +41,9 @@ internal sealed unsafe class SdlTextInput
         void SetArea(SDL_Rect area);
     }
 
+    /// <summary>Whether the focused field takes its characters from key presses: a masked one, with text input off.</summary>
+    public bool TypesFromKeys => _mode == TextInputMode.Password;
+
     /// <summary>
     /// Asks SDL to report the composition rather than leave it to the input method's own window, where the
     /// input method offers that (fcitx5 over XIM with its on-the-spot style, over D-Bus always; Windows).
@@ -53,23 +58,25 @@ internal sealed unsafe class SdlTextInput
     public void Apply(in TextInputRequest request, Letterbox letterbox, float pixelRatio)
     {
         var restarted = false;
-        if (request.Mode != _mode)
+        if (request.Session != _session && Composes(_mode))
         {
-            if (_mode != TextInputMode.None)
-                _sdl.Stop();
-            if (request.Mode != TextInputMode.None)
-                _sdl.Start(request.Mode == TextInputMode.Password ? SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN : SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
-            _mode = request.Mode;
-            restarted = true;
-        }
-        else if (request.Session != _session && _mode != TextInputMode.None)
-        {
-            // The UI ended the composition (focus, screen, a press): the input method must not commit it later.
+            // The UI ended or committed the composition (focus, screen, a press): the input method must
+            // drop it, before text input stops or moves on, so that it commits nothing of it later.
             _sdl.ClearComposition();
         }
 
+        if (Composes(request.Mode) != Composes(_mode))
+        {
+            if (Composes(_mode))
+                _sdl.Stop();
+            else
+                _sdl.Start(SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
+            restarted = true;
+        }
+
+        _mode = request.Mode;
         _session = request.Session;
-        if (_mode == TextInputMode.None)
+        if (!Composes(_mode))
             return;
         var area = ToWindowArea(request.Caret, letterbox, pixelRatio);
         if (restarted || !Same(area, _area))
@@ -127,6 +134,9 @@ internal sealed unsafe class SdlTextInput
         // No caret given (-1), or one past the text: the caret is at the composition's end.
         return new Composition(text.ToString(), caret < 0 ? text.Length : caret);
     }
+
+    // Only plain text fields have SDL's text input, and with it an input method.
+    private static bool Composes(TextInputMode mode) => mode == TextInputMode.Text;
 
     private static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
 

@@ -36,7 +36,7 @@ public sealed partial class TextInput : UiElement
     public const string CapsLockNotice = "大寫鎖定已開啟";
 
     // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
-    private const float MinCaptionSize = 16;
+    private const float MinCaptionSize = 13;
     private const float MinToggleSide = 32;
 
     private readonly TextFieldModel _model = new();
@@ -52,6 +52,7 @@ public sealed partial class TextInput : UiElement
     private int _dragEnd;
     private bool _refused;
     private string _limitNotice = "";
+    private (int Start, int End) _offered;
 
     private enum DragUnit
     {
@@ -118,7 +119,7 @@ public sealed partial class TextInput : UiElement
         : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
         : "";
 
-    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    /// <summary>The notice's size (its em); it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
 
     /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
@@ -176,7 +177,7 @@ public sealed partial class TextInput : UiElement
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The line height.</summary>
+    /// <summary>The text's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The fill colour.</summary>
@@ -229,6 +230,12 @@ public sealed partial class TextInput : UiElement
     public void Insert(string text) => Edit(_model.Insert(text));
 
     internal override void OnKey(in KeyEvent key)
+    {
+        Handle(key);
+        OfferSelection();
+    }
+
+    private void Handle(in KeyEvent key)
     {
         var extend = key.Shift;
         switch (key.Key)
@@ -285,8 +292,20 @@ public sealed partial class TextInput : UiElement
     /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
     internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
 
-    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    /// <summary>The UI ends the composition itself (a press in the field, the field going away); nothing of it is committed.</summary>
     internal void EndComposition() => _model.EndComposition();
+
+    /// <summary>
+    /// The UI commits the composition itself (the focus moved, the screen changed, the window lost the
+    /// focus), as the input method would: it is typed into the text, where the user last saw it.
+    /// </summary>
+    internal void CommitComposition()
+    {
+        Edit(_model.CommitComposition());
+        // A refused commit says so only while the field has the focus it had when it refused.
+        if (!IsFocused)
+            _refused = false;
+    }
 
     /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
     internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
@@ -314,6 +333,8 @@ public sealed partial class TextInput : UiElement
                 _dragUnit = DragUnit.Character;
                 break;
         }
+
+        OfferSelection();
     }
 
     /// <summary>The pointer moved to <paramref name="point"/> with the press that began on this field still held.</summary>
@@ -334,6 +355,21 @@ public sealed partial class TextInput : UiElement
                     _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
+
+        OfferSelection();
+    }
+
+    // As in a GTK entry: what the user selects in a field that shows its text becomes the primary
+    // selection, for a middle click elsewhere; a password never does, even while it is shown.
+    private void OfferSelection()
+    {
+        var range = (SelectionStart, SelectionEnd);
+        if (!HasSelection)
+            _offered = default;
+        if (_model.Masked || !HasSelection || range == _offered)
+            return;
+        _offered = range;
+        Host.Clipboard.SetPrimarySelection(SelectedText);
     }
 
     /// <summary>

@@ -164,8 +164,14 @@ public sealed class UiSystem
                 case InputEventKind.Composition:
                     _textTarget?.OnComposition(e.Composition);
                     break;
+                case InputEventKind.WindowFocusLost:
+                    CommitComposition();
+                    break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
+                    break;
+                case InputEventKind.PointerPress when e.Button == PointerButton.Middle:
+                    PasteAt(e.Position, e.Key);
                     break;
                 case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
                     PointerUp(e.Position);
@@ -198,16 +204,24 @@ public sealed class UiSystem
     }
 
     // The field that text input goes to: the focused one while input can reach it in the front screen.
-    // When that changes (the focus moved, the front screen changed), the field that had it ends its
-    // composition, and the platform is told to have the input method drop what it composes, which it may
-    // compose in a window of its own without telling us.
+    // When that changes (the focus moved, the front screen changed), the field that had it commits its
+    // composition, as Windows and macOS do, and the platform is told to have the input method drop it,
+    // so that it is not committed a second time, into the next field.
     private void FollowTextTarget()
     {
         var target = Focused is TextInput field && field.IsActive && field.IsReachable && IsInside(field, FrontScreen) ? field : null;
         if (ReferenceEquals(target, _textTarget))
             return;
-        _textTarget?.EndComposition();
+        _textTarget?.CommitComposition();
         _textTarget = target;
+        _textSession++;
+    }
+
+    private void CommitComposition()
+    {
+        if (_textTarget is not { IsComposing: true } field)
+            return;
+        field.CommitComposition();
         _textSession++;
     }
 
@@ -348,6 +362,19 @@ public sealed class UiSystem
         }
 
         Focused = null;
+    }
+
+    // A middle click pastes the primary selection where it lands, into a field that shows its text,
+    // and gives that field the focus, as a GTK entry does; a password field takes none of it.
+    private void PasteAt(System.Numerics.Vector2 point, in KeyEvent paste)
+    {
+        if (HitTest(point) is not TextInput { Masked: false } field)
+            return;
+        if (ReferenceEquals(field, _textTarget))
+            EndComposition();
+        field.OnPointerDown(point, 1, false);
+        Focused = field;
+        field.OnKey(paste);
     }
 
     // 1 for a lone press, 2 and 3 for the second and third of a quick row on one spot of one element.

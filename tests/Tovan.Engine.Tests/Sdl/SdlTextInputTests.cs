@@ -32,13 +32,15 @@ public sealed unsafe class SdlTextInputTests
     // A script is a row of the UI's requests, one a frame: text@x or password@x (a field of that kind
     // with its caret at x), #n after it for the composition session, or off.
     [Theory]
-    // A masked field asks for the input method's hidden-password kind, which offers no composition or prediction.
-    [InlineData("password@100", "start:password area:100")]
+    // A masked field keeps text input off: no input method composes, predicts or shows a password.
+    [InlineData("password@100", "")]
     [InlineData("text@100", "start:text area:100")]
     // Each move of the caret is sent, so that the candidate window follows it; a frame where it stays sends nothing.
     [InlineData("text@100 text@114 text@142 text@142 text@100", "start:text area:100 area:114 area:142 area:100")]
-    // From one kind of field to the other, text input starts again of the new kind.
-    [InlineData("text@100 password@100 text@100 off", "start:text area:100 stop start:password area:100 stop start:text area:100 stop")]
+    // From a text field to a masked one text input stops, and starts again for the next text field.
+    [InlineData("text@100 password@100 text@100 off", "start:text area:100 stop start:text area:100 stop")]
+    // A composition the UI committed as the focus moved to a masked field is dropped before text input stops.
+    [InlineData("text@100 password@100#1", "start:text area:100 clear stop")]
     // A composition the UI ended is dropped, and the caret's new place sent.
     [InlineData("text@100 text@130#1 text@130#1", "start:text area:100 clear area:130")]
     public void What_the_UI_asks_of_text_input_reaches_SDL_once_each_time_it_changes(string requests, string calls)
