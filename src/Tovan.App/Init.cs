@@ -66,6 +66,7 @@ public sealed class Init : SceneComponent
         Configuration.Default.BasePath = AppSettings.Current.DevServerBaseUrl;
         Configuration.Default.Timeout = RequestTimeout;
         Configuration.Default.MaxResponseBytes = ReplyLimitBytes;
+        Configuration.Default.Retry = new RetryPolicy { MaxAttempts = 3, MaxElapsed = TimeSpan.FromSeconds(5) };
         userApi = new UserApiApi();
         IOC.Register<Init>(this);
         IOC.Register<UserApiApi>(userApi);
