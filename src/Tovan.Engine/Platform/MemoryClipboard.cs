@@ -8,4 +8,7 @@ public sealed class MemoryClipboard : IClipboard
 
     /// <inheritdoc/>
     public void SetText(string text) => Text = text ?? throw new ArgumentNullException(nameof(text));
+
+    /// <inheritdoc/>
+    public string? GetText() => Text;
 }

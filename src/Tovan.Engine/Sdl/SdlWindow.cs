@@ -220,6 +220,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
     /// <inheritdoc/>
     void IClipboard.SetText(string text) => SetClipboard(text);
 
+    /// <inheritdoc/>
+    string? IClipboard.GetText() => SDL_GetClipboardText();
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {
