@@ -105,20 +105,22 @@ public abstract class UiElement : SceneComponent, IAccessibleElement
         }
     }
 
-    /// <summary>Whether the element is drawn (every group up to the root is active and not fully transparent) and input can reach it.</summary>
+    /// <summary>Whether the element is drawn: it is in the host's tree, and it and every group up to the root are active and not fully transparent.</summary>
     public bool IsShowing
     {
         get
         {
-            if (!IsActive || !IsReachable)
+            if (IsDestroyed || !IsActive)
                 return false;
             for (var g = this as CanvasGroup ?? Parent; g is not null; g = g.Parent)
             {
-                if (g.Alpha <= 0)
+                if (g.Alpha <= 0 || !g.IsActive)
                     return false;
+                if (g.Parent is null)
+                    return ReferenceEquals(g, Host.Ui.Root);
             }
 
-            return true;
+            return false;
         }
     }
 
