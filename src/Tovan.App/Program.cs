@@ -1,6 +1,7 @@
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
+using Tovan.Engine.Accessibility.AtSpi;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
@@ -51,7 +52,13 @@ internal static class Program
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
+            // A screen reader finds the app on the accessibility bus, if one runs; without one nothing more starts.
+            var accessibility = OperatingSystem.IsLinux()
+                ? AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window })
+                : Task.FromResult<AtSpiBridge?>(null);
             host.Run(stats ?? (IPlatform)window);
+            if (accessibility.IsCompletedSuccessfully)
+                accessibility.Result?.Dispose();
         }
 
         return 0;

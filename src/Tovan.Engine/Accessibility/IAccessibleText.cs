@@ -18,7 +18,7 @@ public interface IAccessibleText
     /// <summary>The selection, in characters; start equals end when nothing is selected.</summary>
     (int Start, int End) Selection { get; }
 
-    /// <summary>Whether the text can be changed through <see cref="ReplaceText"/>.</summary>
+    /// <summary>Whether the text is of a kind that can be edited through <see cref="ReplaceText"/>; an edit takes only while input can reach the element.</summary>
     bool IsEditable { get; }
 
     /// <summary>Moves the caret to <paramref name="offset"/>, clearing the selection.</summary>

@@ -42,11 +42,14 @@ public sealed partial class TextInput
 
         public (int Start, int End) Selection => (owner.OffsetOf(owner.SelectionStart), owner.OffsetOf(owner.SelectionEnd));
 
-        public bool IsEditable => owner.IsActive && owner.IsReachable;
+        // A field is always of the editable kind; only while input can reach it does an edit take.
+        public bool IsEditable => true;
+
+        private bool CanEdit => owner.IsActive && owner.IsReachable;
 
         public bool SetCaret(int offset)
         {
-            if (!IsEditable)
+            if (!CanEdit)
                 return false;
             owner.MoveCaret(owner.IndexOf(offset));
             return true;
@@ -54,7 +57,7 @@ public sealed partial class TextInput
 
         public bool SetSelection(int start, int end)
         {
-            if (!IsEditable)
+            if (!CanEdit)
                 return false;
             owner.Select(owner.IndexOf(start), owner.IndexOf(end));
             return true;
@@ -64,7 +67,7 @@ public sealed partial class TextInput
         public bool ReplaceText(int start, int end, string text)
         {
             ArgumentNullException.ThrowIfNull(text);
-            if (!IsEditable)
+            if (!CanEdit)
                 return false;
             owner.Select(owner.IndexOf(start), owner.IndexOf(end));
             if (text.Length > 0)
