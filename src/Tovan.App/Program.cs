@@ -1,3 +1,4 @@
+using System.Collections;
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
@@ -52,15 +53,22 @@ internal static class Program
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
-            // A screen reader finds the app on the accessibility bus, if one runs; without one nothing more starts.
-            var accessibility = OperatingSystem.IsLinux()
-                ? AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window })
-                : Task.FromResult<AtSpiBridge?>(null);
+            // A screen reader finds the app on the accessibility bus, if one runs; without one nothing more
+            // starts. It is looked for once the first frame is on the screen, so the start-up never waits on it.
+            Task<AtSpiBridge?>? accessibility = null;
+            if (OperatingSystem.IsLinux())
+                host.Routines.Start(AfterFirstFrame(() => accessibility = AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window })));
             host.Run(stats ?? (IPlatform)window);
-            if (accessibility.IsCompletedSuccessfully)
-                accessibility.Result?.Dispose();
+            if (accessibility is { IsCompletedSuccessfully: true, Result: { } bridge })
+                bridge.Dispose();
         }
 
         return 0;
+    }
+
+    private static IEnumerator AfterFirstFrame(Action action)
+    {
+        yield return Wait.NextFrame;
+        action();
     }
 }

@@ -57,6 +57,8 @@ public sealed class ScreenReaderTests : IDisposable
             Told("tree"));
         Assert.Equal(["密碼", "登入", "還沒有帳號？立即註冊", "帳號"], Told("focus"));
         Assert.Equal(["帳號 " + account, "密碼 " + new string('•', password.Length)], Told("text"));
+        // What it heard while it typed and signed in: the password's text as bullets, the window busy and idle again.
+        Assert.Equal(["inserted 帳號 " + account, "inserted 密碼 " + new string('•', password.Length), "busy 1", "busy 0"], Told("heard"));
         Assert.Equal(["entry:帳號 password text:密碼 password text:確認密碼"], Told("fields"));
         // The first sign-in is of an account not made yet; then it is signed up, and signed in.
         Assert.Equal(["登入失敗", "註冊成功", "登入成功"], Told("alert"));

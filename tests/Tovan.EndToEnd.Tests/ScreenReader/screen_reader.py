@@ -119,11 +119,20 @@ def nowhere(frame, secret):
 
 
 focus = []
+heard = []
 
 
 def on_focus(event):
     if event.detail1 == 1:
         focus.append(event.source.name)
+
+
+def on_event(event):
+    """What a reader hears besides the focus: text going in, the window busy and idle again."""
+    if event.type.startswith("object:text-changed:insert"):
+        heard.append("inserted " + event.source.name + " " + str(event.any_data))
+    elif event.type.startswith("object:state-changed:busy") and event.source.getRole() == pyatspi.ROLE_FRAME:
+        heard.append("busy " + str(event.detail1))
 
 
 app = wait_for("the application Tovan", application)
@@ -134,6 +143,7 @@ for node in walk(sign_in):
     say("tree", node.getRoleName(), node.name)
 
 pyatspi.Registry.registerEventListener(on_focus, "object:state-changed:focused")
+pyatspi.Registry.registerEventListener(on_event, "object:text-changed:insert", "object:state-changed:busy")
 pump(0.5)
 for _ in range(4):
     subprocess.run(["xdotool", "key", "Tab"], check=True)
@@ -153,6 +163,9 @@ press(find(sign_in, pyatspi.ROLE_PUSH_BUTTON, "登入"))
 box = alert(frame)
 say("alert", box.name)
 say("nowhere", nowhere(frame, PASSWORD))
+pump(0.5)
+for line in heard:
+    say("heard", line)
 confirm(frame, box)
 
 # Sign up, and back to sign in, where the fields kept what they held.
