@@ -6,6 +6,7 @@ using Tovan.Engine.Accessibility.AtSpi;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
+using Tovan.Engine.UI;
 
 namespace Tovan.App;
 
@@ -23,6 +24,8 @@ internal static class Program
         StartupTimeline.Mark("main");
         // On a worker, while this thread opens the window, which takes it far longer.
         _ = RequestWarmUp.Start();
+        // Likewise the UI's code, which the first frame runs.
+        _ = Task.Run(UiPreparation.Prepare);
 
         var java = new SubstituteJavaRuntime();
         java.Register(DesktopVoiceWakeBridge.CreateClass());
