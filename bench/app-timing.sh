@@ -3,20 +3,20 @@
 #   1. the time from launching a process to its first presented frame, for three programs in turn,
 #      [launches] times each, interleaved so that a busy machine weighs on all three alike:
 #        bare    a bare SDL3 window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
-#        jit     the app as ./run starts it (dotnet build output, just-in-time)
+#        run     the app as ./run starts it (scripts/run-build: self-contained, composite ReadyToRun)
 #        native  the app as ./publish makes it (one native executable)
 #      and prints the medians and each one's ratio to the bare window's;
-#   2. the frame times (work per frame, and interval between frames) of the app ([which]: jit or native)
+#   2. the frame times (work per frame, and interval between frames) of the app ([which]: run or native)
 #      during sign-in round trips driven with xdotool (skipped with sign-ins=0).
 # Each program writes the Unix ms of its first present when TOVAN_FRAME_STATS names a file (the app
 # then writes one line per frame, and its start-up moments; see src/Tovan.App/Desktop/FrameStatsPlatform.cs).
-# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=jit]
+# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=run]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . bench/lib/first-frame.sh
 launches=${1:-5}
 signins=${2:-8}
-which=${3:-jit}
+which=${3:-run}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 for tool in Xvfb xdotool dotnet awk; do
@@ -32,16 +32,17 @@ cleanup() {
 }
 trap cleanup EXIT
 
-for project in src/Tovan.App src/Tovan.DevServer bench/Tovan.BareWindow; do
+for project in src/Tovan.DevServer bench/Tovan.BareWindow; do
   dotnet build "$project" -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 done
+scripts/run-build >/dev/null
 ./publish >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 declare -A program=(
   [bare]=bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow
-  [jit]=src/Tovan.App/bin/Release/net10.0/Tovan.App
+  [run]=artifacts/run/Tovan.App
   [native]=artifacts/tovan-linux-x64/Tovan.App
 )
-app=${program[$which]:?"app-timing: which is jit or native"}
+app=${program[$which]:?"app-timing: which is run or native"}
 server=src/Tovan.DevServer/bin/Release/net10.0/Tovan.DevServer.dll
 
 start_display 480x800
@@ -52,15 +53,15 @@ type_text() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool keydown "${1:i:
 
 echo "== start-up: launch to first presented frame, $launches launches of each program, interleaved"
 for n in $(seq 1 "$launches"); do
-  for name in bare jit native; do
+  for name in bare run native; do
     time_launch "$name" "$n" 400 echo "${program[$name]}"
   done
 done
-declare -A goal=([bare]="" [jit]=" (goal: at most 1.80)" [native]=" (goal: at most 1.30)")
-for name in bare jit native; do
+declare -A goal=([bare]="" [run]=" (goal: at most 1.30)" [native]=" (goal: at most 1.30)")
+for name in bare run native; do
   startup_summary "start-up %-6s median %4d ms" "$name" "${goal[$name]}"
 done
-for name in jit native; do
+for name in run native; do
   startup_moments "$(printf 'moments %-6s' "$name")" "$work"/start-"$name"-*.txt
 done
 

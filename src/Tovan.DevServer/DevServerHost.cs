@@ -55,6 +55,7 @@ internal static class DevServerHost
         builder.Services.AddSingleton(services => new AccountStore(dataPath, services.GetRequiredService<TimeProvider>(), options.BusyTimeout));
         builder.Services.AddSingleton(services =>
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
+        builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddDevServerOpenApi();
         builder.Services.AddHashingLimit(options);

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Tovan.DevServer.Tests.Support;
@@ -59,12 +60,15 @@ public class BadInputTests(SignedInServer fixture) : IClassFixture<SignedInServe
         // rather than meet a connection closed in the middle of its upload.
         request.Headers.ExpectContinue = true;
 
-        using var response = await fixture.Client.SendWithTokenAsync(request, fixture.Token);
-        var text = await response.Content.ReadAsStringAsync();
+        using var response = await SendOrRefusedWhileSendingAsync(request, fixture.Token, kind);
+        if (response is not null)
+        {
+            var text = await response.Content.ReadAsStringAsync();
+            Assert.Equal(expected, response.StatusCode);
+            Assert.False(string.IsNullOrWhiteSpace(JsonNode.Parse(text)!["error"]!.GetValue<string>()));
+            Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
+        }
 
-        Assert.Equal(expected, response.StatusCode);
-        Assert.False(string.IsNullOrWhiteSpace(JsonNode.Parse(text)!["error"]!.GetValue<string>()));
-        Assert.DoesNotContain(" at ", text, StringComparison.Ordinal);
         using var after = await fixture.Client.PostFormAsync("/ai/personal/chat", [new("requirement", "still there?")], fixture.Token);
         Assert.Equal(HttpStatusCode.OK, after.StatusCode);
     }
@@ -219,7 +223,12 @@ public class BadInputTests(SignedInServer fixture) : IClassFixture<SignedInServe
             using var request = new HttpRequestMessage(new HttpMethod(method), path) { Content = kind is null ? null : Body(kind) };
             request.Headers.ExpectContinue = kind is not null;
 
-            using var response = await fixture.Client.SendWithTokenAsync(request, token);
+            using var response = await SendOrRefusedWhileSendingAsync(request, token, kind);
+            if (response is null)
+            {
+                continue;
+            }
+
             var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
 
             // The router refuses before the token is looked at; an endpoint looks at the token first.
@@ -276,6 +285,35 @@ public class BadInputTests(SignedInServer fixture) : IClassFixture<SignedInServe
         using var response = await fixture.Client.SendWithTokenAsync(request, fixture.Token);
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+    }
+
+    // An upload past the limit may be refused while it is still being sent, 100-continue or not (a chunked
+    // one announces no length to refuse it by):
+    // the server answers 413 and closes, and the client's next write meets a broken pipe or a reset
+    // instead of the answer. That is the server refusing first, the right outcome; it gives null.
+    private async Task<HttpResponseMessage?> SendOrRefusedWhileSendingAsync(HttpRequestMessage request, string? token, string? kind)
+    {
+        try
+        {
+            return await fixture.Client.SendWithTokenAsync(request, token);
+        }
+        catch (HttpRequestException e) when (kind is "over-10-mb" or "over-10-mb-chunked" && ClosedByTheServer(e))
+        {
+            return null;
+        }
+    }
+
+    private static bool ClosedByTheServer(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is SocketException { SocketErrorCode: SocketError.ConnectionReset or SocketError.Shutdown or SocketError.ConnectionAborted })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static HttpContent Body(string kind) => kind switch

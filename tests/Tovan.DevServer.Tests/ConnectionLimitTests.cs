@@ -47,7 +47,9 @@ public sealed class ConnectionLimitTests
                 }
             }
 
-            Assert.Equal(HttpStatusCode.NoContent, await ServedWithinAsync(server, token, TimeSpan.FromSeconds(30)));
+            // Closed by the clients, they are gone at once; by a keep-alive of 2 s, within about 3. Short of
+            // the backend's own default keep-alive (10 s), so that one not applied fails here, and soon.
+            Assert.Equal(HttpStatusCode.NoContent, await ServedWithinAsync(server, token, TimeSpan.FromSeconds(8)));
         }
         finally
         {

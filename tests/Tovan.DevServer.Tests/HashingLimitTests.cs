@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Net;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tovan.DevServer.Accounts;
 using Tovan.DevServer.Tests.Support;
 
@@ -46,5 +49,67 @@ public sealed class HashingLimitTests
         var expected = path.EndsWith("SignIn", StringComparison.Ordinal) ? SignInResult.WrongAccountOrPassword : SignInResult.Success;
         Assert.All(served, r => Assert.Equal((int)expected, (int)r.Body["result"]!));
         Assert.Equal(path.EndsWith("SignIn", StringComparison.Ordinal) ? 1 : 1 + served.Count, DataFile.Count(server.DataFile, "accounts"));
+    }
+
+    [Fact]
+    public async Task While_the_one_permit_is_held_exactly_the_queue_limit_wait_and_the_rest_are_refused()
+    {
+        const int queue = 3;
+        const int burst = 10;
+        using var hasher = new GatedHasher();
+        await using var server = await InProcessServer.StartAsync(
+            services => services.Replace(ServiceDescriptor.Singleton<PasswordHasher>(hasher)),
+            "--DevServer:MaxConcurrentHashing=1", $"--DevServer:HashingQueueLimit={queue}");
+        async Task<HttpStatusCode> SignUp(int i)
+        {
+            using var response = await server.Client.PostFormAsync("/user/commonUserSignUp", [new("account", $"held-{i}"), new("password", "Blue42sky")]);
+            return response.StatusCode;
+        }
+
+        var holder = SignUp(0);
+        Assert.True(hasher.Entered.Wait(TimeSpan.FromSeconds(30)), "the first sign-up never began to hash");
+        var rest = Enumerable.Range(1, burst).Select(SignUp).ToList();
+
+        // The refused are answered at once and the queued wait for the permit; a queue longer than its
+        // setting refuses fewer, so the wait for them is bounded.
+        var clock = Stopwatch.StartNew();
+        while (rest.Count(t => t.IsCompleted) < burst - queue && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            await Task.Delay(20);
+        }
+
+        hasher.Open();
+        var statuses = await Task.WhenAll([holder, .. rest]);
+
+        Assert.Equal(HttpStatusCode.OK, await holder);
+        Assert.Equal((1 + queue, burst - queue), (statuses.Count(s => s == HttpStatusCode.OK), statuses.Count(s => s == HttpStatusCode.ServiceUnavailable)));
+    }
+
+    // Holds the first hash until it is opened; the rest pass.
+    private sealed class GatedHasher : PasswordHasher, IDisposable
+    {
+        private readonly ManualResetEventSlim _open = new();
+        private int _calls;
+
+        public ManualResetEventSlim Entered { get; } = new();
+
+        public override byte[] Hash(string password, byte[] salt, int iterations)
+        {
+            if (Interlocked.Increment(ref _calls) == 1)
+            {
+                Entered.Set();
+                _open.Wait(TimeSpan.FromSeconds(30));
+            }
+
+            return base.Hash(password, salt, iterations);
+        }
+
+        public void Open() => _open.Set();
+
+        public void Dispose()
+        {
+            _open.Dispose();
+            Entered.Dispose();
+        }
     }
 }

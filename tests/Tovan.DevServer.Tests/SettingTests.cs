@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Tovan.DevServer.Tests.Support;
 
@@ -119,19 +120,42 @@ public sealed class SettingTests
     private static async Task<(int ExitCode, string Output)> RunAsync(IReadOnlyList<string> launcher, params string[] args)
     {
         using var process = Process.Start(ChildServer.StartInfo(launcher, ["--DevServer:Port=0", .. args]))!;
-        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+
+        // A backend that took the setting says it listens: the test ends then, not at the time-out.
+        var output = new StringBuilder();
+        var started = false;
+        var reading = Task.Run(async () =>
+        {
+            while (await process.StandardOutput.ReadLineAsync() is { } line)
+            {
+                output.Append(line).Append('\n');
+                if (line.Contains("listening on", StringComparison.Ordinal))
+                {
+                    started = true;
+                    return;
+                }
+            }
+        });
         try
         {
+            await reading.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.False(started, "the backend started despite the bad setting: " + output);
             await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
         }
         catch (TimeoutException)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the backend started despite the bad setting: " + await output);
+            throw new TimeoutException("the backend neither started nor ended: " + output);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
         }
 
-        return (process.ExitCode, (await output) + (await errors));
+        return (process.ExitCode, output + (await errors));
     }
 
     /// <summary>

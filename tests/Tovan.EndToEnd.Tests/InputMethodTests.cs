@@ -120,21 +120,106 @@ public sealed class InputMethodTests : IDisposable
         screen.Key("Return");
         Assert.Equal("ab你", FieldText("ab你"));
 
-        // The candidate list opens by the caret, inside the field's span and just below its text, not at a corner of the window.
+        // The candidate list opens by the caret, just below the field's text, not at a corner of the window
+        // nor where the caret was when the field took the focus: its left edge within a few pixels of the
+        // caret, which stands right after the text's ink.
         screen.Key("End");
+        (int X, int Y, int W, int H)? typed = null;
+        Until(() => (typed = Ink(AccountText)) is { W: > 30 }, "the field to show ab你");
+        var caretX = typed!.Value.X + typed.Value.W;
         Chewing(true);
         screen.Type("su3");
         screen.Key("space");
         (int X, int Y, int Width, int Height)? popup = null;
         Until(() => (popup = desktop.Popup()) is not null, "the candidate window to open");
         var (px, py, _, _) = popup!.Value;
-        Assert.True(px >= ax && px <= ax + aw && py >= ay && py <= ay + ah + 40, Failure($"the candidate window opened at ({px}, {py}), away from the account field at ({ax}, {ay}, {aw}x{ah})"));
+        Assert.True(Math.Abs(px - caretX) <= 6 && py >= ay && py <= ay + ah + 40, Failure($"the candidate window opened at ({px}, {py}), away from the caret at x {caretX} in the account field at ({ax}, {ay}, {aw}x{ah})"));
         // 1 picks 你 into the composition, and Return commits it.
         screen.Key("1");
         screen.Key("Return");
         Assert.Equal("ab你你", FieldText("ab你你"));
 
         Assert.True(backend.Connections == 0, Failure("a request was sent"));
+        Assert.False(app.HasExited, Failure("the app closed"));
+        _folder.Passed();
+    }
+
+    // Off the spot, fcitx5 shows what it composes in a window of its own, which a password must never open;
+    // on the spot, the composition is the field's, which commits it when the focus moves. (Off the spot it
+    // is the input method's alone, and XIM drops it with the focus: SDL hands out no commit of it.)
+    [InputMethodTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_password_is_never_composed_and_a_composition_is_committed_when_the_focus_moves(bool onTheSpot)
+    {
+        using var desktop = InputMethodDesktop.Start(1280, 1024, onTheSpot);
+        using var backend = SilentBackend.Start();
+        using var app = AppProcess.Start(desktop.Environment, backend.BaseUrl);
+        var screen = new Screen(desktop.Display, _folder.Path);
+        string Failure(string what) => $"{what}; see {screen.Shot()}\napp: {app.Output}\nreceived: {backend.Received}\n{desktop.Log}";
+        void Until(Func<bool> condition, string what)
+        {
+            try
+            {
+                desktop.Wait(condition, what);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException(Failure(e.Message), e);
+            }
+        }
+
+        var (ox, oy) = screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        Until(() => screen.Ink(ox + SignInTitle.X, oy + SignInTitle.Y, SignInTitle.W, SignInTitle.H) is not null, "the sign-in screen to be drawn");
+        var window = "";
+        Until(
+            () =>
+            {
+                try
+                {
+                    window = screen.WindowId(Title);
+                    return desktop.Run("xwininfo", ["-id", window]).Contains("IsViewable", StringComparison.Ordinal);
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            },
+            "the window to be mapped");
+        desktop.Run("xdotool", ["windowfocus", "--sync", window]);
+
+        // 你好 composed in the account field, and not committed with Return.
+        screen.Click(ox + SignInAccount.X, oy + SignInAccount.Y);
+        screen.Chord("ctrl", "space");
+        Until(desktop.IsActive, "Chewing to turn on (fcitx5-remote says 2)");
+        screen.Type("su3cl3");
+        if (onTheSpot)
+            Until(() => screen.Ink(ox + AccountText.X, oy + AccountText.Y, AccountText.W, AccountText.H) is { W: > 25 }, "the composition to show in the field");
+        else
+            Until(() => desktop.Popup() is not null, "the composition to show in fcitx5's window");
+
+        // The window losing the focus commits it once, and nothing more of it arrives when the focus comes back.
+        var root = desktop.Run("xwininfo", ["-root"]).Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+        desktop.Run("xdotool", ["windowfocus", "--sync", root]);
+        Thread.Sleep(500);
+        desktop.Run("xdotool", ["windowfocus", "--sync", window]);
+        Thread.Sleep(300);
+
+        // A click into the password field then has nothing left to commit, and no input method composes there.
+        screen.Click(ox + SignInPassword.X, oy + SignInPassword.Y);
+        Until(() => desktop.Popup() is null, "fcitx5's window to close");
+        screen.Type("su3cl3");
+        Thread.Sleep(500);
+        Assert.True(desktop.Popup() is null, Failure("fcitx5 composed in the password field"));
+
+        // Enter signs in with what the fields hold, exactly: the form says so.
+        screen.Key("Return");
+        Until(() => backend.Received.Contains("password=", StringComparison.Ordinal), "the sign-in request");
+        Until(() => backend.Received.Contains("su3cl3", StringComparison.Ordinal), "the whole request body");
+        var form = backend.Received[backend.Received.LastIndexOf("\r\n\r\n", StringComparison.Ordinal)..].Trim();
+        var fields = form.Split('&').Select(f => f.Split('=')).ToDictionary(f => f[0], f => Uri.UnescapeDataString(f[1].Replace('+', ' ')));
+        Assert.True(fields["account"] == (onTheSpot ? "你好" : ""), Failure($"the account field sent \"{fields["account"]}\""));
+        Assert.True(fields["password"] == "su3cl3", Failure($"the password field sent \"{fields["password"]}\""));
         Assert.False(app.HasExited, Failure("the app closed"));
         _folder.Passed();
     }

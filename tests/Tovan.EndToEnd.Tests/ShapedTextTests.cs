@@ -7,7 +7,8 @@ namespace Tovan.EndToEnd.Tests;
 
 /// <summary>
 /// Text drawn as it is written, in the real window under Xvfb: a combining mark sits on its base, and a
-/// character the face lacks shows as a box. Each text is pasted into the account field, read back
+/// character the face lacks comes from a system face that has it (an emoji in colour), or shows as a box
+/// where none has it. Each text is pasted into the account field, read back
 /// exactly through the clipboard, and measured by its ink once the field has lost the focus (no caret).
 /// </summary>
 public sealed class ShapedTextTests : IDisposable
@@ -21,7 +22,7 @@ public sealed class ShapedTextTests : IDisposable
     private readonly ScratchFolder _folder = new("tovan-shaping-");
 
     [WindowFact]
-    public void A_mark_sits_on_its_base_and_a_character_the_face_lacks_draws_a_box()
+    public void A_mark_sits_on_its_base_and_a_character_the_face_lacks_comes_from_a_system_face_or_draws_a_box()
     {
         using var display = XvfbServer.Start(1280, 1024);
         using var backend = SilentBackend.Start();
@@ -76,10 +77,24 @@ public sealed class ShapedTextTests : IDisposable
         Assert.True(Math.Abs(accented.W - e.W) <= 2 && accented.H >= e.H + 3, $"e is {e}, e + U+0301 is {accented}; see {screen.LastShot}");
 
         var box = Drawn("□");
-        foreach (var missing in new[] { "𠮷", "😀" })
+        var boxChroma = screen.Chroma(box.X, box.Y, box.W, box.H);
+        var boxInk = screen.Darkness(box.X, box.Y, box.W, box.H);
+        foreach (var (missing, codePoint) in new[] { ("𠮷", "20bb7"), ("😀", "1f600") })
         {
             var shown = Drawn(missing);
-            Assert.True(Math.Abs(shown.W - box.W) <= 2 && Math.Abs(shown.H - box.H) <= 2, $"□ is {box}, {missing} is {shown}; see {screen.LastShot}");
+            var chroma = screen.Chroma(shown.X, shown.Y, shown.W, shown.H);
+            // What the system's faces hold decides what is drawn: ./test installs Noto Sans CJK and Noto Color Emoji.
+            var faces = Tools.Run("fc-list", [":charset=" + codePoint, "file"]);
+            if (faces.Trim().Length == 0)
+                Assert.True(Math.Abs(shown.W - box.W) <= 2 && Math.Abs(shown.H - box.H) <= 2, $"□ is {box}, {missing} is {shown}; see {screen.LastShot}");
+            else if (missing == "😀" && faces.Contains("NotoColorEmoji", StringComparison.Ordinal))
+                Assert.True(chroma > 0.4 && boxChroma < 0.2, $"😀 is drawn with a chroma of {chroma} (□ {boxChroma}), not in colour; see {screen.LastShot}");
+            else if (missing == "𠮷")
+            {
+                // 𠮷's strokes (土 over 口) put far more ink in its box than the hollow □ does.
+                var ink = screen.Darkness(shown.X, shown.Y, shown.W, shown.H);
+                Assert.True(chroma < 0.2 && ink > boxInk * 1.2, $"□ is {box} with {boxInk:P0} ink, {missing} is {shown} with {ink:P0}: not its own glyph; see {screen.LastShot}");
+            }
         }
 
         Assert.False(app.HasExited, "the app closed: " + app.Output);

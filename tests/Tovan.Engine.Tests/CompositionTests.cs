@@ -153,6 +153,7 @@ public sealed class CompositionTests
         PressInTheField,
         FocusTakenAway,
         ScreenOnTop,
+        WindowFocusLost,
         FieldDestroyed,
     }
 
@@ -162,8 +163,9 @@ public sealed class CompositionTests
     [InlineData(Ending.PressInTheField)]
     [InlineData(Ending.FocusTakenAway)]
     [InlineData(Ending.ScreenOnTop)]
+    [InlineData(Ending.WindowFocusLost)]
     [InlineData(Ending.FieldDestroyed)]
-    public void A_lost_focus_a_screen_change_or_a_press_ends_the_composition_and_tells_the_input_method(Ending ending)
+    public void A_moved_focus_a_screen_change_or_a_lost_window_commits_the_composition_a_press_in_the_field_drops_it_and_the_input_method_is_told(Ending ending)
     {
         var other = _ui.Field(_screen, "other", new Rect(40, 200, 400, 50));
         Play("ab[你好|2]");
@@ -188,6 +190,9 @@ public sealed class CompositionTests
             case Ending.ScreenOnTop:
                 _ui.Screen("message");
                 break;
+            case Ending.WindowFocusLost:
+                _ui.T.Frame(i => i.LoseWindowFocus());
+                break;
             case Ending.FieldDestroyed:
                 _field.Object!.Destroy();
                 _ui.T.Frame();
@@ -196,12 +201,12 @@ public sealed class CompositionTests
 
         _ui.T.Host.Draw(new RecordingSurface());
         Assert.False(_field.IsComposing);
-        Assert.Equal("ab", _field.Text);
+        Assert.Equal(ending is Ending.PressInTheField or Ending.FieldDestroyed ? "ab" : "ab你好", _field.Text);
         Assert.NotEqual(before.Session, _ui.Ui.TextInputRequest.Session);
 
         // What the input method composes next goes to the field that now has the focus, if any.
         Play("[你|1]");
-        Assert.Equal(ending == Ending.PressInTheField ? "你" : "", _field.Model.Composition);
+        Assert.Equal(ending is Ending.PressInTheField or Ending.WindowFocusLost ? "你" : "", _field.Model.Composition);
         Assert.Equal(ending == Ending.PressOnAnotherField ? "你" : "", other.Model.Composition);
     }
 

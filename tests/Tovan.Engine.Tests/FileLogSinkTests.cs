@@ -64,8 +64,8 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void The_default_limit_is_one_mebibyte()
     {
+        // Told by where the file moves aside: a rotated file just under 1 MiB.
         using var sink = new FileLogSink(LogPath);
-        Assert.Equal(1024 * 1024, sink.LimitBytes);
         var line = new string('a', 1000);
         for (var i = 0; i < 1100; i++)
             sink.Write(LogLevel.Info, line);

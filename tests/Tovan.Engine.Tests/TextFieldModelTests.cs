@@ -64,6 +64,8 @@ public sealed class TextFieldModelTests
     [InlineData("t:abc z y", "abc", 3, 3)]
     [InlineData("t:ab p:cd z z y y", "abcd", 4, 4)]
     [InlineData("t:abc z t:x y", "x", 1, 1)]
+    // Two steps undone and a new edit: neither comes back, though the second still lies past the new one.
+    [InlineData("t:ab home p:c p:d z z t:x y", "xab", 1, 1)]
     [InlineData("t:ab z z z y", "ab", 2, 2)]
     [InlineData("t:a😀b z", "", 0, 0)]
     [InlineData("t:a😀 bs z", "a😀", 3, 3)]
@@ -211,6 +213,44 @@ public sealed class TextFieldModelTests
         history.Clear();
         AssertBlankPastTheText(next.Inserted, 0);
         Assert.False(history.CanUndo || history.CanRedo);
+    }
+
+    [Fact]
+    public void A_step_buffer_that_its_text_outgrows_is_wiped_before_it_is_let_go()
+    {
+        var history = new EditHistory();
+        var step = history.Push(EditKind.Typing, 0, "", 0, 0);
+        step.AppendInserted("secret");
+        var outgrown = step.Inserted;
+
+        step.AppendInserted("-and-more");
+
+        Assert.NotSame(outgrown, step.Inserted);
+        Assert.Equal("secret-and-more", step.InsertedText.ToString());
+        AssertBlankPastTheText(outgrown, 0);
+    }
+
+    [Theory]
+    [InlineData(0, "ab你好")]
+    [InlineData(4, "ab你好")]
+    [InlineData(3, "ab")]
+    public void A_committed_composition_is_typed_at_the_caret_within_the_limit_and_undone_as_typing(int limit, string expected)
+    {
+        var model = new TextFieldModel { MaxLength = limit };
+        model.Insert("ab");
+        model.Compose("你好", 2);
+
+        Assert.Equal(expected != "ab", model.CommitComposition());
+
+        Assert.Equal(expected, model.Text);
+        Assert.False(model.IsComposing);
+        Assert.False(model.CommitComposition());
+        if (expected != "ab")
+        {
+            Assert.Equal(4, model.Caret);
+            Assert.True(model.Undo());
+            Assert.Equal("ab", model.Text);
+        }
     }
 
     private static void AssertBlankPastTheText(char[] buffer, int length)

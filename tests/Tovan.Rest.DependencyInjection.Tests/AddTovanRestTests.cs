@@ -205,6 +205,8 @@ public sealed class AddTovanRestTests : IClassFixture<LoopbackBackend>
             options.DefaultHeaders["X-Charset"] = charset;
         }));
         var ai = provider.GetRequiredService<IAiApi>();
+        // This project runs with UTF-7 switched on, so the client's guard alone keeps the reply from it.
+        Assert.Equal(65000, System.Text.Encoding.GetEncoding(charset).CodePage);
 
         var reply = async ? await ai.AiPersonalChatPostAsync("hi") : ai.AiPersonalChatPost("hi");
 

@@ -56,8 +56,62 @@ public sealed class SettingsHandOverTests
         Assert.True(factory.Renewals >= 50_000, $"only {factory.Renewals} renewals raced the writes");
     }
 
+    public static TheoryData<string> Settings => new() { "MaxResponseBytes", "Timeout", "UserAgent" };
+
+    // The settings that the first transport took from the options must hold on each chain after it, the
+    // first call over a renewed chain included.
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Every_call_over_a_renewed_chain_keeps_the_configured_settings(string setting)
+    {
+        const int limit = 100;
+        var userAgents = new List<string>();
+        var factory = new RenewingFactory((request, cancellationToken) =>
+        {
+            userAgents.Add(request.Headers.UserAgent.ToString());
+            return setting switch
+            {
+                // One byte over the limit.
+                "MaxResponseBytes" => """{"result":0,"data":{"token":"T"}}""".PadRight(limit + 1),
+                // Waits far longer than the configured time-out, and short enough for a failing run to end soon.
+                "Timeout" => cancellationToken.WaitHandle.WaitOne(2_000) ? "" : """{"result":0}""",
+                _ => """{"result":0}""",
+            };
+        });
+        var services = new ServiceCollection();
+        services.AddTovanRest(options =>
+        {
+            options.BasePath = "http://127.0.0.1:1/";
+            options.MaxResponseBytes = limit;
+            options.Timeout = TimeSpan.FromMilliseconds(100);
+            options.UserAgent = "tovan-test/1";
+        });
+        services.AddSingleton<IHttpMessageHandlerFactory>(factory);
+        using var provider = services.BuildServiceProvider();
+        var users = provider.GetRequiredService<IUserApiApi>();
+
+        for (var call = 0; call < 3; call++)
+        {
+            if (setting == "UserAgent")
+            {
+                users.UserCommonUserSignInPost("mei", "pw");
+                continue;
+            }
+
+            var error = Assert.Throws<ApiException>(() => users.UserCommonUserSignInPost("mei", "pw"));
+            Assert.Equal(0, error.ErrorCode);
+            Assert.Contains(setting == "Timeout" ? "timed out after 100 ms" : $"limit of {limit} bytes", error.Message, StringComparison.Ordinal);
+        }
+
+        Assert.True(factory.Renewals >= 3, $"only {factory.Renewals} chains were handed out");
+        if (setting == "UserAgent")
+        {
+            Assert.Equal(["tovan-test/1", "tovan-test/1", "tovan-test/1"], userAgents);
+        }
+    }
+
     // Hands out a new chain on every request, each answering a sign-in at once.
-    private sealed class RenewingFactory : IHttpMessageHandlerFactory
+    private sealed class RenewingFactory(Func<HttpRequestMessage, CancellationToken, string>? reply = null) : IHttpMessageHandlerFactory
     {
         private int _renewals;
 
@@ -66,16 +120,18 @@ public sealed class SettingsHandOverTests
         public HttpMessageHandler CreateHandler(string name)
         {
             Interlocked.Increment(ref _renewals);
-            return new Answering();
+            return new Answering(reply ?? ((_, _) => """{"result":0}"""));
         }
     }
 
-    private sealed class Answering : HttpMessageHandler
+    private sealed class Answering(Func<HttpRequestMessage, CancellationToken, string> reply) : HttpMessageHandler
     {
-        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken) => new(HttpStatusCode.OK)
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            Content = new StringContent("""{"result":0}""", Encoding.UTF8, "application/json"),
-        };
+            var body = reply(request, cancellationToken);
+            cancellationToken.ThrowIfCancellationRequested();
+            return new(HttpStatusCode.OK) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        }
 
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
             Task.FromResult(Send(request, cancellationToken));

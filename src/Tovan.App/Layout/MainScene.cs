@@ -89,7 +89,7 @@ internal static class MainScene
         spinner.Visibility = loadingGroup;
         spinner.Centre = new Vector2(240, 372);
         spinner.Build(scene, loadingPanel, 9);
-        var loadingText = Text(scene, loadingPanel, "Text_Loading", "請稍候…", new Rect(150, 426, 180, 28), 20, Theme.LoadingText, centred: true);
+        var loadingText = Text(scene, loadingPanel, "Text_Loading", "請稍候…", new Rect(150, 426, 180, 28), Theme.LoadingSize, Theme.LoadingText, centred: true);
         // To an assistive technology the overlay is the window waiting, with its text as its name.
         loadingGroup.GroupRole = AccessibleRole.Panel;
         loadingGroup.LabelledBy = loadingText;
@@ -197,7 +197,7 @@ internal static class MainScene
     {
         // The caption sits close above its field, leaving room under the field before the next
         // caption for the field's notice.
-        var label = Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 8, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
+        var label = Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 10, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
         var field = scene.CreateObject(name).Add<TextInput>();
         field.LabelledBy = label;
         field.Bounds = new Rect(InnerX, top + 28, InnerWidth, FieldHeight);

@@ -35,19 +35,21 @@ internal static class Theme
     public const int MinWindowHeight = 600;
 
     /// <summary>
-    /// No text is smaller than this, so that at the smallest window (which shows the layout at three
-    /// quarters) it is still 12 px.
+    /// No text is smaller than this em, so that it reads at the layout's own size (480x800), where GTK's
+    /// smallest comfortable text is about as large.
     /// </summary>
-    public const float MinTextSize = 16;
+    public const float MinTextSize = 13;
 
-    public const float HeadlineSize = 44;
-    public const float TaglineSize = 18;
-    public const float TitleSize = 30;
-    public const float SubtitleSize = 16;
-    public const float LabelSize = 16;
-    public const float FieldSize = 22;
-    public const float ButtonSize = 22;
-    public const float LinkSize = 18;
-    public const float MessageSize = 28;
+    // Sizes are ems, as in CSS and GTK; the face's line is about 1.45 of them high.
+    public const float HeadlineSize = 32;
+    public const float TaglineSize = 14;
+    public const float TitleSize = 22;
+    public const float SubtitleSize = 14;
+    public const float LabelSize = 14;
+    public const float FieldSize = 16;
+    public const float ButtonSize = 16;
+    public const float LinkSize = 14;
+    public const float MessageSize = 20;
+    public const float LoadingSize = 14;
     public const float NoticeSize = MinTextSize;
 }

@@ -14,14 +14,16 @@ internal sealed class AccountService
     private readonly SignInThrottle _throttle;
     private readonly DevServerOptions _options;
     private readonly AccountNames _names;
+    private readonly PasswordHasher _hasher;
     private readonly byte[] _decoySalt = PasswordHasher.NewSalt();
     private readonly byte[] _decoyHash = RandomNumberGenerator.GetBytes(PasswordHasher.HashSize);
 
-    public AccountService(AccountStore store, SignInThrottle throttle, DevServerOptions options)
+    public AccountService(AccountStore store, SignInThrottle throttle, DevServerOptions options, PasswordHasher hasher)
     {
         _store = store;
         _throttle = throttle;
         _options = options;
+        _hasher = hasher;
         _names = new AccountNames(store.NamesNotInFormC(), store.Exists);
     }
 
@@ -39,7 +41,7 @@ internal sealed class AccountService
         }
 
         var salt = PasswordHasher.NewSalt();
-        var hash = PasswordHasher.Hash(password, salt, _options.Pbkdf2Iterations);
+        var hash = _hasher.Hash(password, salt, _options.Pbkdf2Iterations);
         return _store.TryAdd(account, salt, hash, _options.Pbkdf2Iterations) ? SignInResult.Success : SignInResult.AccountExists;
     }
 
@@ -63,11 +65,11 @@ internal sealed class AccountService
             if (stored is null)
             {
                 // An unknown name costs the same hashing as a known one, so timing tells nothing.
-                PasswordHasher.Verify(password, _decoySalt, _options.Pbkdf2Iterations, _decoyHash);
+                _hasher.Verify(password, _decoySalt, _options.Pbkdf2Iterations, _decoyHash);
                 return (SignInResult.WrongAccountOrPassword, null, 0);
             }
 
-            if (!PasswordHasher.Verify(password, stored.Salt, stored.Iterations, stored.Hash))
+            if (!_hasher.Verify(password, stored.Salt, stored.Iterations, stored.Hash))
             {
                 return (SignInResult.WrongAccountOrPassword, null, 0);
             }
@@ -79,7 +81,7 @@ internal sealed class AccountService
                 // kept at a higher count makes this account's sign-in slower than an unknown name's,
                 // which a lower setting accepts.
                 var salt = PasswordHasher.NewSalt();
-                _store.Rehash(stored.Id, stored.Iterations, salt, PasswordHasher.Hash(password, salt, _options.Pbkdf2Iterations), _options.Pbkdf2Iterations);
+                _store.Rehash(stored.Id, stored.Iterations, salt, _hasher.Hash(password, salt, _options.Pbkdf2Iterations), _options.Pbkdf2Iterations);
             }
 
             var token = RandomNumberGenerator.GetBytes(TokenSize);

@@ -25,7 +25,12 @@ public interface IDrawSurface
     /// <summary>Draws the outline of a rectangle, <paramref name="thickness"/> wide, inside its edges.</summary>
     void DrawRectOutline(Rect rect, float thickness, Rgba colour);
 
-    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height.</summary>
+    /// <summary>
+    /// Draws one line of text in a box <paramref name="size"/> high whose top-left corner is at
+    /// <paramref name="position"/>. <paramref name="size"/> is the em, as a type size is in CSS and GTK;
+    /// the face's line (ascent to descent, taller than the em) is centred on the box, so the ink of
+    /// Chinese text fills it and descenders reach a little below it.
+    /// </summary>
     void DrawText(string text, Vector2 position, float size, Rgba colour);
 
     /// <summary>

@@ -38,6 +38,9 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Compose(Composition composition) =>
         new(InputEventKind.Composition, default, default, default, Composition: composition);
 
+    /// <summary>The window lost the keyboard focus to another window.</summary>
+    public static InputEvent FocusLost() => new(InputEventKind.WindowFocusLost, default, default, default);
+
     /// <summary>Whether this is a pointer press, release or move.</summary>
     public bool IsPointer => Kind is InputEventKind.PointerMove or InputEventKind.PointerPress or InputEventKind.PointerRelease;
 }

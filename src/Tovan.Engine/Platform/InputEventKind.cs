@@ -18,6 +18,9 @@ public enum InputEventKind
     /// <summary>An input method's composition changed or ended, in <see cref="InputEvent.Composition"/>.</summary>
     Composition,
 
+    /// <summary>The window lost the keyboard focus to another window: a composition in progress is committed.</summary>
+    WindowFocusLost,
+
     /// <summary>A character typed (or committed by an input method), in <see cref="InputEvent.CodePoint"/>.</summary>
     Text,
 }

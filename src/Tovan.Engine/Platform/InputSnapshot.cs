@@ -70,6 +70,9 @@ public sealed class InputSnapshot
     /// <summary>Appends the end of the input method's composition, which its commit (typed characters) or a cancel brings.</summary>
     public void EndComposition() => Add(InputEvent.Compose(Composition.End));
 
+    /// <summary>Appends the window's loss of the keyboard focus to another window.</summary>
+    public void LoseWindowFocus() => Add(InputEvent.FocusLost());
+
     /// <summary>Appends a move of the pointer to <paramref name="at"/>.</summary>
     public void MovePointer(Vector2 at) => Add(InputEvent.Move(at));
 
@@ -110,6 +113,9 @@ public sealed class InputSnapshot
                     break;
                 case InputEventKind.Composition:
                     sb.Append(CultureInfo.InvariantCulture, $"compose[{e.Composition.Text}|{e.Composition.Caret}]");
+                    break;
+                case InputEventKind.WindowFocusLost:
+                    sb.Append("focus-lost");
                     break;
                 default:
                     sb.Append(CultureInfo.InvariantCulture, $"{(e.Kind == InputEventKind.PointerPress ? "press" : "release")}:{e.Button}{e.Position}");

@@ -36,7 +36,7 @@ internal sealed class FramePacer
                 break;
             }
 
-            waitUpTo((int)Math.Ceiling(remaining.TotalMilliseconds));
+            waitUpTo(WholeMillisecondsToWait(remaining));
         }
 
         var now = Stopwatch.GetTimestamp();
@@ -48,4 +48,7 @@ internal sealed class FramePacer
             _deadline = now + _period;
         }
     }
+
+    /// <summary>The wait for <paramref name="remaining"/>, in whole milliseconds rounded up: never 0 while any time is left.</summary>
+    internal static int WholeMillisecondsToWait(TimeSpan remaining) => (int)Math.Ceiling(remaining.TotalMilliseconds);
 }

@@ -57,17 +57,18 @@ internal sealed unsafe class GlyphTexture : IDisposable
     }
 
     /// <summary>
-    /// Adds the quads of <paramref name="text"/>, with its line top at <paramref name="topLeft"/>
+    /// Adds the quads of <paramref name="text"/>, with the top of its em box at <paramref name="topLeft"/>
     /// (window pixels), to the batch, and returns the pen position after its last glyph.
     /// </summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, int pixelSize, Rgba colour)
     {
         var quads = _text.Layout(text, topLeft, pixelSize);
         Upload();
+        var untinted = new Rgba(255, 255, 255, colour.A);
         foreach (var q in quads)
         {
             var s = q.Source;
-            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, colour, s.X * _texelX, s.Y * _texelY, s.Right * _texelX, s.Bottom * _texelY);
+            _batch.Quad(_texture, q.X, q.Y, q.X + s.Width, q.Y + s.Height, q.IsColour ? untinted : colour, s.X * _texelX, s.Y * _texelY, s.Right * _texelX, s.Bottom * _texelY);
         }
 
         return MathF.Round(topLeft.X) + Measure(text, pixelSize);

@@ -20,12 +20,7 @@ internal sealed unsafe class SdlCursors : IDisposable
         var index = (int)cursor;
         if (_made[index] == 0)
         {
-            _made[index] = (nint)SDL_CreateSystemCursor(cursor switch
-            {
-                PointerCursor.IBeam => SDL_SystemCursor.SDL_SYSTEM_CURSOR_TEXT,
-                PointerCursor.Hand => SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER,
-                _ => SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT,
-            });
+            _made[index] = (nint)SDL_CreateSystemCursor(SystemCursorOf(cursor));
         }
 
         // Where the system has no such shape the pointer keeps the one it has.
@@ -34,6 +29,14 @@ internal sealed unsafe class SdlCursors : IDisposable
             _current = cursor;
         }
     }
+
+    /// <summary>The system's shape for <paramref name="cursor"/>.</summary>
+    internal static SDL_SystemCursor SystemCursorOf(PointerCursor cursor) => cursor switch
+    {
+        PointerCursor.IBeam => SDL_SystemCursor.SDL_SYSTEM_CURSOR_TEXT,
+        PointerCursor.Hand => SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER,
+        _ => SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT,
+    };
 
     public void Dispose()
     {

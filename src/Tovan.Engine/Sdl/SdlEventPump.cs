@@ -25,6 +25,13 @@ internal sealed unsafe class SdlEventPump
     /// <summary>Whether the user asked to close the window (its close button, or the session ending).</summary>
     public bool CloseRequested { get; private set; }
 
+    /// <summary>
+    /// Whether characters come from key presses, as the keyboard layout gives them, rather than from SDL's
+    /// text events: while a masked field has the focus, text input is off so that no input method composes
+    /// a password (<see cref="SdlTextInput"/>), and its characters are taken from the keys.
+    /// </summary>
+    public bool TypeFromKeys { get; set; }
+
     /// <summary>Window pixels per unit of SDL's window coordinates, which pointer events come in.</summary>
     public float PixelRatio { get; set; } = 1f;
 
@@ -96,12 +103,21 @@ internal sealed unsafe class SdlEventPump
                     _pending.Add(InputEvent.Of(pressed));
                 }
 
+                // A held character key types again, as text input repeats it.
+                if (TypeFromKeys && CharacterOf(e.key.scancode, e.key.mod) is { } typed)
+                {
+                    AddCharacter(typed);
+                }
+
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 _mods = e.key.mod;
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 AddText(e.text.text);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                _pending.Add(InputEvent.FocusLost());
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                 _pending.Add(InputEvent.Compose(SdlTextInput.ToComposition(e.edit.text, e.edit.start)));
@@ -134,6 +150,29 @@ internal sealed unsafe class SdlEventPump
         SDL_Keycode.SDLK_F8 => Key.F8,
         _ => null,
     };
+
+    /// <summary>
+    /// The character a key types with <paramref name="mods"/> held, as the keyboard layout maps it (Shift,
+    /// Caps Lock and AltGr included), or null for a key that types none or a shortcut (Ctrl, Alt or the
+    /// system key held; Windows reports AltGr as Ctrl with right Alt, which still types).
+    /// </summary>
+    internal static int? CharacterOf(SDL_Scancode scancode, SDL_Keymod mods)
+    {
+        var altGr = (mods & SDL_Keymod.SDL_KMOD_RALT) != 0 && (mods & SDL_Keymod.SDL_KMOD_LALT) == 0;
+        if ((mods & SDL_Keymod.SDL_KMOD_GUI) != 0 || (mods & SDL_Keymod.SDL_KMOD_LALT) != 0 || ((mods & SDL_Keymod.SDL_KMOD_CTRL) != 0 && !altGr))
+        {
+            return null;
+        }
+
+        var key = (uint)SDL_GetKeyFromScancode(scancode, mods, false);
+        // Keys without a character (arrows, function keys) carry a mask bit; control characters have keys of their own.
+        if ((key & (SDLK_SCANCODE_MASK | SDLK_EXTENDED_MASK)) != 0 || key < 0x20 || key == 0x7F || !Rune.IsValid((int)key))
+        {
+            return null;
+        }
+
+        return (int)key;
+    }
 
     private static PointerButton? ToPointerButton(byte button) => button switch
     {

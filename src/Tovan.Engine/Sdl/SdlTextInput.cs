@@ -7,19 +7,42 @@ namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The window's side of input methods. Text input is on while the UI asks for it (a text field has the
-/// focus), of SDL's hidden-password kind for a masked field, and off otherwise, so that keys reach the UI
-/// as keys. The input method's candidate window is placed by the caret's rectangle in window coordinates,
+/// focus), and off otherwise, so that keys reach the UI as keys. A masked field has it off too, as Windows
+/// and macOS keep input methods out of password boxes (SDL's X11 side ignores the hidden-password kind):
+/// no input method composes, learns or shows a password, and the event pump takes its characters from the
+/// keys instead (<see cref="TypesFromKeys"/>). The input method's candidate window is placed by the caret's rectangle in window coordinates,
 /// given again whenever it moves. Its composition comes back as SDL's text-editing events, which
 /// <see cref="ToComposition"/> turns into the host's.
 /// </summary>
 internal sealed unsafe class SdlTextInput
 {
-    private readonly SDL_Window* _window;
+    private readonly ICalls _sdl;
     private TextInputMode _mode;
     private int _session;
     private SDL_Rect _area;
 
-    public SdlTextInput(SDL_Window* window) => _window = window;
+    public SdlTextInput(SDL_Window* window)
+        : this(new WindowCalls(window))
+    {
+    }
+
+    /// <summary>Over <paramref name="sdl"/> in place of a window's text input, for a test to record what is asked of SDL.</summary>
+    internal SdlTextInput(ICalls sdl) => _sdl = sdl;
+
+    /// <summary>The calls into SDL's text input of one window.</summary>
+    internal interface ICalls
+    {
+        void Start(SDL_TextInputType type);
+
+        void Stop();
+
+        void ClearComposition();
+
+        void SetArea(SDL_Rect area);
+    }
+
+    /// <summary>Whether the focused field takes its characters from key presses: a masked one, with text input off.</summary>
+    public bool TypesFromKeys => _mode == TextInputMode.Password;
 
     /// <summary>
     /// Asks SDL to report the composition rather than leave it to the input method's own window, where the
@@ -35,29 +58,31 @@ internal sealed unsafe class SdlTextInput
     public void Apply(in TextInputRequest request, Letterbox letterbox, float pixelRatio)
     {
         var restarted = false;
-        if (request.Mode != _mode)
+        if (request.Session != _session && Composes(_mode))
         {
-            if (_mode != TextInputMode.None)
-                _ = SDL_StopTextInput(_window);
-            if (request.Mode != TextInputMode.None)
-                Start(request.Mode);
-            _mode = request.Mode;
-            restarted = true;
-        }
-        else if (request.Session != _session && _mode != TextInputMode.None)
-        {
-            // The UI ended the composition (focus, screen, a press): the input method must not commit it later.
-            _ = SDL_ClearComposition(_window);
+            // The UI ended or committed the composition (focus, screen, a press): the input method must
+            // drop it, before text input stops or moves on, so that it commits nothing of it later.
+            _sdl.ClearComposition();
         }
 
+        if (Composes(request.Mode) != Composes(_mode))
+        {
+            if (Composes(_mode))
+                _sdl.Stop();
+            else
+                _sdl.Start(SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT);
+            restarted = true;
+        }
+
+        _mode = request.Mode;
         _session = request.Session;
-        if (_mode == TextInputMode.None)
+        if (!Composes(_mode))
             return;
         var area = ToWindowArea(request.Caret, letterbox, pixelRatio);
         if (restarted || !Same(area, _area))
         {
             _area = area;
-            _ = SDL_SetTextInputArea(_window, &area, 0);
+            _sdl.SetArea(area);
         }
     }
 
@@ -110,16 +135,27 @@ internal sealed unsafe class SdlTextInput
         return new Composition(text.ToString(), caret < 0 ? text.Length : caret);
     }
 
-    private void Start(TextInputMode mode)
-    {
-        var properties = SDL_CreateProperties();
-        var type = mode == TextInputMode.Password ? SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN : SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT;
-        _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
-        // A one-line field: Return is no new line for the input method to insert.
-        _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
-        _ = SDL_StartTextInputWithProperties(_window, properties);
-        SDL_DestroyProperties(properties);
-    }
+    // Only plain text fields have SDL's text input, and with it an input method.
+    private static bool Composes(TextInputMode mode) => mode == TextInputMode.Text;
 
     private static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
+
+    private sealed class WindowCalls(SDL_Window* window) : ICalls
+    {
+        public void Start(SDL_TextInputType type)
+        {
+            var properties = SDL_CreateProperties();
+            _ = SDL_SetNumberProperty(properties, SDL_PROP_TEXTINPUT_TYPE_NUMBER, (long)type);
+            // A one-line field: Return is no new line for the input method to insert.
+            _ = SDL_SetBooleanProperty(properties, SDL_PROP_TEXTINPUT_MULTILINE_BOOLEAN, false);
+            _ = SDL_StartTextInputWithProperties(window, properties);
+            SDL_DestroyProperties(properties);
+        }
+
+        public void Stop() => _ = SDL_StopTextInput(window);
+
+        public void ClearComposition() => _ = SDL_ClearComposition(window);
+
+        public void SetArea(SDL_Rect area) => _ = SDL_SetTextInputArea(window, &area, 0);
+    }
 }

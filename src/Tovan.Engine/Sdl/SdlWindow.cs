@@ -81,11 +81,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
             _ = SDL_SetRenderVSync(_renderer, 0);
             _ = SDL_SetWindowMinimumSize(_window, (int)MathF.Round(_options.MinimumSize.Width * Scale), (int)MathF.Round(_options.MinimumSize.Height * Scale));
             SetIcon(_options.IconPath);
-            // Text arrives as SDL's text events, never made up from key presses, and only while a
-            // text field has the focus (SetTextInput).
+            // Text arrives as SDL's text events, only while a text field has the focus (SetTextInput);
+            // a masked field's characters come from its keys, with no input method in between.
             _textInput = new SdlTextInput(_window);
             _batch = new GeometryBatch(_renderer);
-            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(faceRead.GetAwaiter().GetResult(), ownsFace: true, wholePixelAdvances: true));
+            _text = new GlyphTexture(_renderer, _batch, new TextRenderer(new FontSet(faceRead.GetAwaiter().GetResult(), SystemFaces.For, ownsFaces: true), wholePixelAdvances: true));
         }
         catch
         {
@@ -194,7 +194,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     }
 
     /// <inheritdoc/>
-    public void SetTextInput(in TextInputRequest request) => _textInput.Apply(request, Letterbox, PixelRatio());
+    public void SetTextInput(in TextInputRequest request)
+    {
+        _textInput.Apply(request, Letterbox, PixelRatio());
+        _events.TypeFromKeys = _textInput.TypesFromKeys;
+    }
 
     /// <inheritdoc/>
     public void Present()

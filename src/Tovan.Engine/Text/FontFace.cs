@@ -28,15 +28,19 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Font _font;
     private readonly StbTrueType.stbtt_fontinfo _info = new();
 
-    private FontFace(byte[] pinned)
+    private FontFace(byte[] pinned, int index)
     {
         _data = pinned;
         var data = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
         _blob = new Blob((IntPtr)data, pinned.Length, MemoryMode.ReadOnly);
-        _face = new Face(_blob, 0);
+        _face = new Face(_blob, index);
         // HarfBuzz sanitises the tables before it reads them; stb_truetype does not, so it only
-        // sees a file that HarfBuzz took for a face.
-        if (_face.GlyphCount == 0 || _face.UnitsPerEm <= 0 || StbTrueType.stbtt_InitFont(_info, data, 0) == 0)
+        // sees a file that HarfBuzz took for a face. A collection (.ttc) holds several faces. A face of
+        // colour bitmaps alone (Noto Color Emoji) has no outlines for stb_truetype to read.
+        var offset = index is >= 0 and < 256 && _face.GlyphCount > 0 ? StbTrueType.stbtt_GetFontOffsetForIndex(data, index) : -1;
+        HasColourBitmaps = _face.GlyphCount > 0 && ColourGlyphs.HasPng(_face.Handle);
+        HasOutlines = offset >= 0 && _face.UnitsPerEm > 0 && StbTrueType.stbtt_InitFont(_info, data, offset) != 0;
+        if (_face.GlyphCount == 0 || _face.UnitsPerEm <= 0 || !(HasOutlines || HasColourBitmaps))
         {
             _face.Dispose();
             _blob.Dispose();
@@ -48,10 +52,17 @@ internal sealed unsafe class FontFace : IDisposable
         // Positions come back in font units; each run scales them to its pixel size.
         _font.SetScale(_face.UnitsPerEm, _face.UnitsPerEm);
 
-        int ascent, descent, lineGap;
-        StbTrueType.stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
-        Ascent = ascent;
-        Descent = descent;
+        if (HasOutlines)
+        {
+            int ascent, descent, lineGap;
+            StbTrueType.stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
+            (Ascent, Descent) = (ascent, descent);
+        }
+        else
+        {
+            (Ascent, Descent) = (_font.TryGetHorizontalFontExtents(out var extents) ? (extents.Ascender, extents.Descender) : (_face.UnitsPerEm, 0));
+        }
+
         BoxGlyph = _font.TryGetNominalGlyph(BoxCodePoint, out var box) ? box : 0;
     }
 
@@ -70,6 +81,12 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Glyph drawn in place of a missing one: the face's □, or its .notdef box when it lacks that too.</summary>
     public uint BoxGlyph { get; }
 
+    /// <summary>Whether stb_truetype reads the face's outlines: false for a face of colour bitmaps alone.</summary>
+    public bool HasOutlines { get; }
+
+    /// <summary>Whether the face draws (some) glyphs as colour bitmaps (PNG in CBDT or sbix, as emoji faces do) rather than outlines.</summary>
+    public bool HasColourBitmaps { get; }
+
     /// <summary>The file's size in bytes, as held in memory.</summary>
     public int ByteLength => _data.Length;
 
@@ -77,9 +94,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     internal StbTrueType.stbtt_fontinfo Outlines => _info;
 
-    /// <summary>Reads the face at <paramref name="path"/>.</summary>
+    /// <summary>Reads the face at <paramref name="path"/>; <paramref name="index"/> picks one of a collection's (.ttc).</summary>
     /// <exception cref="InvalidDataException">The file is too large, or holds no face.</exception>
-    public static FontFace Load(string path)
+    public static FontFace Load(string path, int index = 0)
     {
         using var file = File.OpenHandle(path);
         var length = RandomAccess.GetLength(file);
@@ -95,7 +112,7 @@ internal sealed unsafe class FontFace : IDisposable
             read += n;
         }
 
-        return new FontFace(data);
+        return new FontFace(data, index);
     }
 
     /// <summary>Reads the bundled face (<see cref="BundledPath"/>).</summary>
@@ -109,14 +126,30 @@ internal sealed unsafe class FontFace : IDisposable
             throw new InvalidDataException($"A face of {bytes.Length} bytes is not read (at most {MaxFileBytes}).");
         var data = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
         bytes.CopyTo(data);
-        return new FontFace(data);
+        return new FontFace(data, 0);
     }
 
-    /// <summary>Pixels per font unit for text whose line (ascent to descent) is <paramref name="pixelSize"/> high.</summary>
-    public float ScaleFor(int pixelSize) => pixelSize / (float)(Ascent - Descent);
+    /// <summary>Pixels per font unit for text whose em is <paramref name="pixelSize"/> pixels, as a size means in CSS and GTK.</summary>
+    public float ScaleFor(int pixelSize) => pixelSize / (float)UnitsPerEm;
+
+    /// <summary>
+    /// How far below the top of a box <paramref name="pixelSize"/> high the baseline lies when the face's
+    /// line (ascent to descent, usually taller than the em) is centred on that box, in pixels. Layout
+    /// places text by such a box, one em high, so that it stays centred whatever the face's line gap.
+    /// </summary>
+    public float BaselineFor(int pixelSize) => pixelSize * (Ascent + Descent + UnitsPerEm) / (2f * UnitsPerEm);
 
     /// <summary>The glyph the face maps <paramref name="codePoint"/> to, or 0 when it has none.</summary>
     public uint GlyphFor(int codePoint) => _font.TryGetNominalGlyph(codePoint, out var glyph) ? glyph : 0;
+
+    /// <summary>
+    /// The PNG the face holds for <paramref name="glyph"/> (a colour emoji), copied out, or null when it
+    /// draws that glyph from outlines. Bounded: a bitmap's file is at most 1 MiB.
+    /// </summary>
+    public byte[]? ColourPng(uint glyph) => HasColourBitmaps ? ColourGlyphs.Png(_font.Handle, glyph) : null;
+
+    /// <summary>Where the glyph's ink lies, in font units (y up from the baseline), as the face says; false for a glyph without any.</summary>
+    public bool TryGetInk(uint glyph, out GlyphExtents ink) => _font.TryGetGlyphExtents(glyph, out ink);
 
     public void Dispose()
     {

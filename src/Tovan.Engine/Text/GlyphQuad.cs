@@ -9,7 +9,8 @@ namespace Tovan.Engine.Text;
 /// <param name="Y">Top edge of the destination.</param>
 /// <param name="Source">The glyph's pixels in the atlas page; the destination has its width and height.</param>
 /// <param name="Cluster">UTF-16 index of the character the glyph draws (a mark has its base's).</param>
-internal readonly record struct GlyphQuad(float X, float Y, PixelRect Source, int Cluster)
+/// <param name="IsColour">Whether the source has colours of its own (an emoji): drawn untinted, only faded by the text's opacity.</param>
+internal readonly record struct GlyphQuad(float X, float Y, PixelRect Source, int Cluster, bool IsColour = false)
 {
     public float Width => Source.Width;
 

@@ -6,4 +6,5 @@ namespace Tovan.Engine.Text;
 /// <param name="X">Where the glyph's origin sits, from the run's left edge: the pen position plus the shaper's offset.</param>
 /// <param name="Y">How far the glyph sits below the line, usually 0 (a mark the shaper moved has it).</param>
 /// <param name="Advance">How far the pen moves after this glyph; 0 for a mark drawn over its base.</param>
-internal readonly record struct ShapedGlyph(uint Glyph, int Cluster, float X, float Y, float Advance);
+/// <param name="Face">Which face of the <see cref="FontSet"/> the glyph index belongs to: 0 the primary one.</param>
+internal readonly record struct ShapedGlyph(uint Glyph, int Cluster, float X, float Y, float Advance, int Face = 0);

@@ -31,13 +31,13 @@ internal sealed class ShapedRun
     /// <summary>The glyphs in drawing order, left to right.</summary>
     public ReadOnlySpan<ShapedGlyph> Glyphs => _glyphs.AsSpan(0, _glyphCount);
 
-    /// <summary>The pixel size the run was shaped at: the height of its line.</summary>
+    /// <summary>The pixel size the run was shaped at: its em.</summary>
     public int PixelSize { get; private set; }
 
     /// <summary>The sum of the glyphs' advances, in pixels.</summary>
     public float Width { get; private set; }
 
-    /// <summary>The line's height in pixels (ascent to descent): <see cref="PixelSize"/>.</summary>
+    /// <summary>The height of the box the line is placed by, one em: <see cref="PixelSize"/>.</summary>
     public float Height => PixelSize;
 
     /// <summary>Whether <paramref name="index"/> (0 to the length) falls between two user-perceived characters.</summary>
@@ -121,13 +121,14 @@ internal sealed class ShapedRun
         _quadCount = 0;
         foreach (var g in Glyphs)
         {
-            if (!atlas.TryGet(g.Glyph, PixelSize, out var placed) || placed.IsEmpty)
+            if (!atlas.TryGet(g.Glyph, PixelSize, out var placed, g.Face) || placed.IsEmpty)
                 continue;
             _quads[_quadCount++] = new GlyphQuad(
                 WholePixel(g.X) + placed.OffsetX,
                 WholePixel(g.Y) + placed.OffsetY,
                 placed.Source,
-                g.Cluster);
+                g.Cluster,
+                placed.IsColour);
         }
 
         (_placedIn, _placedGeneration) = (atlas, atlas.Resets);

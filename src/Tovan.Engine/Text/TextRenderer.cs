@@ -19,7 +19,6 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>The largest pixel size text is rasterised at, which bounds a glyph's bitmap.</summary>
     public const int MaxPixelSize = 200;
 
-    private readonly bool _ownsFace;
     private GlyphQuad[] _quads = new GlyphQuad[64];
 
     /// <param name="face">The face to draw with.</param>
@@ -27,13 +26,24 @@ internal sealed class TextRenderer : IDisposable
     /// <param name="ownsFace">Whether disposing the renderer disposes the face.</param>
     /// <param name="wholePixelAdvances">Whether glyph advances are rounded to whole pixels (see <see cref="TextShaper(FontFace, int, bool)"/>).</param>
     public TextRenderer(FontFace face, int atlasSize = 2048, bool ownsFace = false, bool wholePixelAdvances = false)
+        : this(new FontSet(face, ownsFaces: ownsFace), atlasSize, wholePixelAdvances)
     {
-        ArgumentNullException.ThrowIfNull(face);
-        Face = face;
-        _ownsFace = ownsFace;
-        Shaper = new TextShaper(face, wholePixelAdvances: wholePixelAdvances);
-        Atlas = new GlyphAtlas(face, atlasSize);
     }
+
+    /// <param name="fonts">The faces to draw with, which the renderer owns: a character the primary face lacks comes from a fallback face that has it.</param>
+    /// <param name="atlasSize">Width and height of the atlas page.</param>
+    /// <param name="wholePixelAdvances">Whether glyph advances are rounded to whole pixels.</param>
+    public TextRenderer(FontSet fonts, int atlasSize = 2048, bool wholePixelAdvances = false)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        Fonts = fonts;
+        Face = fonts.Primary;
+        Shaper = new TextShaper(fonts, wholePixelAdvances: wholePixelAdvances);
+        Atlas = new GlyphAtlas(fonts, atlasSize);
+    }
+
+    /// <summary>The faces drawn from: the primary one and the fallback faces found so far.</summary>
+    public FontSet Fonts { get; }
 
     public FontFace Face { get; }
 
@@ -44,13 +54,13 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>A renderer over the bundled face, which it owns.</summary>
     public static TextRenderer LoadBundled(int atlasSize = 2048) => new(FontFace.LoadBundled(), atlasSize, ownsFace: true);
 
-    /// <summary>The whole pixel size for text <paramref name="size"/> pixels high on screen (logical size times the window's scale).</summary>
+    /// <summary>The whole pixel size for text whose em is <paramref name="size"/> pixels on screen (logical size times the window's scale).</summary>
     public static int PixelSizeFor(float size) =>
         float.IsNaN(size) ? MinPixelSize : Math.Clamp((int)MathF.Round(Math.Clamp(size, MinPixelSize, MaxPixelSize)), MinPixelSize, MaxPixelSize);
 
     /// <summary>
     /// Width and height in pixels of <paramref name="text"/> at <paramref name="pixelSize"/>: the sum
-    /// of its shaped advances, and the line's height (the pixel size). See <see cref="TextShaper.Measure"/>
+    /// of its shaped advances, and the height of the box it is placed by (the pixel size, its em). See <see cref="TextShaper.Measure"/>
     /// for how the start of a longer text is measured.
     /// </summary>
     public Vector2 Measure(ReadOnlySpan<char> text, int pixelSize) => new(Shaper.Measure(text, pixelSize), pixelSize);
@@ -90,7 +100,6 @@ internal sealed class TextRenderer : IDisposable
     public void Dispose()
     {
         Shaper.Dispose();
-        if (_ownsFace)
-            Face.Dispose();
+        Fonts.Dispose();
     }
 }

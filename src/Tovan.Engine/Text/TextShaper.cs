@@ -10,8 +10,9 @@ namespace Tovan.Engine.Text;
 /// <list type="bullet">
 /// <item>Marks sit on their base: HarfBuzz composes e + U+0301 into é where the face has it, and
 /// places a mark the face has no anchor for over the middle of its base.</item>
-/// <item>A character the face lacks becomes the face's □ box, one per shaper cluster, so that 𠮷 or
-/// an emoji (with its modifiers) shows as one box and never as nothing. Tabs and line breaks, which
+/// <item>A cluster whose character the face lacks is shaped whole with a fallback face of the
+/// <see cref="FontSet"/> that has it (𠮷 from a CJK face, an emoji with its modifiers from an emoji
+/// face); where none has it, it becomes the face's □ box, one per cluster, never nothing. Tabs and line breaks, which
 /// the face has no glyph for either, show as spaces.</item>
 /// <item>Runs go left to right, in the order of the text, which is also the order carets move in.</item>
 /// </list>
@@ -26,8 +27,10 @@ internal sealed class TextShaper : IDisposable
     public const int MaxLength = 4096;
 
     private readonly FontFace _face;
+    private readonly FontSet? _fonts;
     private readonly bool _wholePixelAdvances;
     private readonly Buffer _buffer = new();
+    private readonly Buffer _fallbackBuffer = new();
 
     // The app's language, not the machine's: the same text shapes the same everywhere.
     private readonly Language _language = new("zh-Hant-TW");
@@ -44,10 +47,24 @@ internal sealed class TextShaper : IDisposable
     /// the pixel size.
     /// </param>
     public TextShaper(FontFace face, int capacity = 64, bool wholePixelAdvances = false)
+        : this(face, null, capacity, wholePixelAdvances)
+    {
+    }
+
+    /// <param name="fonts">The faces to shape with: a cluster its primary face lacks is shaped with a fallback face that has it.</param>
+    /// <param name="capacity">How many runs are kept.</param>
+    /// <param name="wholePixelAdvances">Whether each glyph's advance is rounded to whole pixels.</param>
+    public TextShaper(FontSet fonts, int capacity = 64, bool wholePixelAdvances = false)
+        : this(fonts?.Primary!, fonts, capacity, wholePixelAdvances)
+    {
+    }
+
+    private TextShaper(FontFace face, FontSet? fonts, int capacity, bool wholePixelAdvances)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _face = face;
+        _fonts = fonts is { HasFallback: true } ? fonts : null;
         _wholePixelAdvances = wholePixelAdvances;
         _runs = new ShapedRun[capacity];
     }
@@ -139,6 +156,16 @@ internal sealed class TextShaper : IDisposable
         {
             var glyph = infos[i].Codepoint;
             var cluster = (int)infos[i].Cluster;
+            if (glyph == 0 && boxedCluster != cluster && _fonts is not null && FallbackFor(text, infos, i) is var (face, end) && face > 0)
+            {
+                // The whole cluster (a character and its marks or modifiers) comes from a face that has it.
+                penPixels += AddFallback(run, face, text, cluster, end, penPixels, ref pen, scale);
+                (baseGlyph, baseCluster, baseOrigin) = (0u, -1, pen);
+                while (i + 1 < infos.Length && (int)infos[i + 1].Cluster == cluster)
+                    i++;
+                continue;
+            }
+
             var advance = positions[i].XAdvance;
             var x = positions[i].XOffset;
             var y = positions[i].YOffset;
@@ -173,6 +200,69 @@ internal sealed class TextShaper : IDisposable
 
     private static bool IsLineSpace(char c) => c is '\t' or '\n' or '\v' or '\f' or '\r';
 
+    // A fallback face for the cluster of glyph i, and where the cluster ends in the text: found by the
+    // cluster's first character the primary face lacks. Glyphs of one cluster are next to each other.
+    private (int Face, int End) FallbackFor(ReadOnlySpan<char> text, ReadOnlySpan<GlyphInfo> infos, int i)
+    {
+        var cluster = (int)infos[i].Cluster;
+        var end = text.Length;
+        for (var j = i; j < infos.Length; j++)
+        {
+            if ((int)infos[j].Cluster > cluster)
+            {
+                end = (int)infos[j].Cluster;
+                break;
+            }
+        }
+
+        if (end <= cluster || (end - cluster == 1 && IsLineSpace(text[cluster])))
+            return (-1, end);
+        for (var p = cluster; p < end;)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(text[p..end], out var rune, out var used) != System.Buffers.OperationStatus.Done)
+                return (-1, end);
+            if (_face.GlyphFor(rune.Value) == 0)
+                return (_fonts!.FallbackFor(rune.Value), end);
+            p += used;
+        }
+
+        return (-1, end);
+    }
+
+    // Shapes text[start..end] with fallback face `face` and adds its glyphs at the pen; returns the pixels
+    // the pen moved. Its own glyphs it lacks in turn draw as nothing: the character that chose it is there.
+    private float AddFallback(ShapedRun run, int face, ReadOnlySpan<char> text, int start, int end, float penPixels, ref int pen, float primaryScale)
+    {
+        var fallback = _fonts![face];
+        var font = fallback.Shaping;
+        _fallbackBuffer.ClearContents();
+        _fallbackBuffer.ClusterLevel = ClusterLevel.MonotoneGraphemes;
+        _fallbackBuffer.AddUtf16(text[start..end]);
+        _fallbackBuffer.Language = _language;
+        _fallbackBuffer.GuessSegmentProperties();
+        _fallbackBuffer.Direction = Direction.LeftToRight;
+        font.Shape(_fallbackBuffer);
+        var scale = fallback.ScaleFor(run.PixelSize);
+        var infos = _fallbackBuffer.GetGlyphInfoSpan();
+        var positions = _fallbackBuffer.GetGlyphPositionSpan();
+        var moved = 0f;
+        var exact = pen * primaryScale;
+        for (var i = 0; i < infos.Length; i++)
+        {
+            if (infos[i].Codepoint == 0)
+                continue;
+            var advance = positions[i].XAdvance * scale;
+            var advancePixels = _wholePixelAdvances ? MathF.Round(advance) : advance;
+            var originX = (_wholePixelAdvances ? penPixels + moved : exact + moved) + (positions[i].XOffset * scale);
+            run.Add(new ShapedGlyph(infos[i].Codepoint, start + (int)infos[i].Cluster, originX, -positions[i].YOffset * scale, advancePixels, face));
+            moved += advancePixels;
+        }
+
+        // The primary face's pen, in its own units, moves as far as the fallback glyphs did.
+        pen += (int)MathF.Round(moved / primaryScale);
+        return moved;
+    }
+
     // A mark the face gives no anchor for stays where its outline was drawn, which for this face is
     // past its base. If its ink misses its base's, it is moved over the middle of the base, and clear
     // above (or below) the base's ink with a small gap, as a typesetter without anchors would place it.
@@ -202,6 +292,7 @@ internal sealed class TextShaper : IDisposable
     public void Dispose()
     {
         _buffer.Dispose();
+        _fallbackBuffer.Dispose();
         _language.Dispose();
     }
 }

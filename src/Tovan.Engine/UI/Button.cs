@@ -22,7 +22,7 @@ public sealed class Button : UiElement
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The caption's line height.</summary>
+    /// <summary>The caption's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The fill colour.</summary>

@@ -22,4 +22,7 @@ internal interface ITextInputClient
 
     /// <summary>The UI ends the composition itself; nothing of it is committed.</summary>
     void EndComposition();
+
+    /// <summary>The UI commits the composition itself, as the input method would have.</summary>
+    void CommitComposition();
 }

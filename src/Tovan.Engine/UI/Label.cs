@@ -14,7 +14,7 @@ public sealed class Label : UiElement
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The line height in logical units.</summary>
+    /// <summary>The text's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The text's colour.</summary>

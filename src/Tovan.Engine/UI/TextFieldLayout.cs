@@ -15,7 +15,7 @@ internal sealed class TextFieldLayout
     private const float Padding = 8;
 
     // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
-    private const float MinCaptionSize = 16;
+    private const float MinCaptionSize = 13;
     private const float MinToggleSide = 32;
 
     private readonly TextInput _field;

@@ -33,6 +33,20 @@ public sealed partial class TextFieldModel
         return true;
     }
 
+    /// <summary>
+    /// Commits the composition at the caret as typed text, as its input method would have, and ends it.
+    /// A commit that would take the text past its limit is refused whole, like typing, and the
+    /// composition is dropped all the same. Returns whether the text changed.
+    /// </summary>
+    public bool CommitComposition()
+    {
+        if (!IsComposing)
+            return false;
+        var composed = Composition;
+        Compose(null, 0);
+        return Replace(SelectionStart, SelectionEnd, composed, EditKind.Typing);
+    }
+
     /// <summary>Drops the composition without committing anything of it.</summary>
     public bool EndComposition() => Compose(null, 0);
 }

@@ -124,7 +124,7 @@ public sealed partial class TextInput : UiElement, ITextInputClient
         : _model.Masked && IsFocused && Host.Ui.CapsLock ? CapsLockNotice
         : "";
 
-    /// <summary>The notice's line height; it is drawn just below the field.</summary>
+    /// <summary>The notice's size (its em); it is drawn just below the field.</summary>
     public float NoticeSize { get; set; } = 16;
 
     /// <summary>Where the notice's line is drawn: just below the field, as wide as it.</summary>
@@ -182,7 +182,7 @@ public sealed partial class TextInput : UiElement, ITextInputClient
         set => field = value ?? "";
     } = "";
 
-    /// <summary>The line height.</summary>
+    /// <summary>The text's size: its em, in logical units.</summary>
     public float FontSize { get; set; } = 24;
 
     /// <summary>The fill colour.</summary>
@@ -332,8 +332,20 @@ public sealed partial class TextInput : UiElement, ITextInputClient
     /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
     void ITextInputClient.OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
 
-    /// <summary>The UI ends the composition itself (a lost focus, a screen change, a press); nothing of it is committed.</summary>
+    /// <summary>The UI ends the composition itself (a press in the field, the field going away); nothing of it is committed.</summary>
     void ITextInputClient.EndComposition() => _model.EndComposition();
+
+    /// <summary>
+    /// The UI commits the composition itself (the focus moved, the screen changed, the window lost the
+    /// focus), as the input method would: it is typed into the text, where the user last saw it.
+    /// </summary>
+    void ITextInputClient.CommitComposition()
+    {
+        Edit(_model.CommitComposition());
+        // A refused commit says so only while the field has the focus it had when it refused.
+        if (!IsFocused)
+            _refused = false;
+    }
 
     internal override PointerCursor CursorAt(Vector2 point) => _layout.IsOnToggle(point) ? PointerCursor.Hand : PointerCursor.IBeam;
 

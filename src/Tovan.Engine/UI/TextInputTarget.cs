@@ -5,9 +5,9 @@ namespace Tovan.Engine.UI;
 /// <summary>
 /// Where typed text and an input method's composition go: the focused element that takes text, while
 /// input can reach it in the front screen. When that changes (the focus moved, the front screen
-/// changed), the element that had it ends its composition, and the session count moves on so that the
-/// platform has the input method drop what it composes, which it may compose in a window of its own
-/// without telling us.
+/// changed), the element that had it commits its composition, as Windows and macOS do, and the session
+/// count moves on so that the platform has the input method drop it, so that it is not committed a
+/// second time, into the next field.
 /// </summary>
 internal sealed class TextInputTarget
 {
@@ -41,7 +41,7 @@ internal sealed class TextInputTarget
         var target = focused is { TextClient: not null, IsActive: true, IsReachable: true } f && front.Holds(f) ? f : null;
         if (ReferenceEquals(target, _owner))
             return;
-        _client?.EndComposition();
+        _client?.CommitComposition();
         _owner = target;
         _client = target?.TextClient;
         Session++;
@@ -71,6 +71,15 @@ internal sealed class TextInputTarget
     {
         if (target is not null && ReferenceEquals(target, _owner))
             EndComposition();
+    }
+
+    /// <summary>The window lost the keyboard focus: a composition in progress is committed where it is.</summary>
+    public void CommitComposition()
+    {
+        if (_client is not { IsComposing: true } client)
+            return;
+        client.CommitComposition();
+        Session++;
     }
 
     public void EndFrame() => _swallow = 0;

@@ -111,6 +111,9 @@ public sealed class UiSystem
                 case InputEventKind.Composition:
                     _text.Compose(e.Composition);
                     break;
+                case InputEventKind.WindowFocusLost:
+                    _text.CommitComposition();
+                    break;
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
                     break;

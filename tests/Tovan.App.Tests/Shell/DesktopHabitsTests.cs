@@ -3,12 +3,13 @@ using Tovan.App.Layout;
 using Tovan.App.Tests.Support;
 using Tovan.Engine.Platform;
 using Tovan.Engine.UI;
+using Tovan.Tests.Shared;
 
 namespace Tovan.App.Tests.Shell;
 
 /// <summary>
 /// The app's screens used as a desktop user uses them: by keyboard alone, with a pasted password,
-/// and at the smallest window.
+/// and with text that reads at the layout's size.
 /// </summary>
 [Collection(ProcessWideState.Name)]
 public sealed class DesktopHabitsTests
@@ -141,15 +142,17 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
-    public void Every_text_reads_at_the_smallest_window_and_no_notice_runs_into_the_next_caption()
+    public void Every_text_reads_at_the_layouts_size_and_no_notice_runs_into_what_is_under_it()
     {
         using var app = AppHarness.Start(ClosedPort.Url());
         var p = app.Parts;
         CanvasGroup[] groups = [p.SignInGroup, p.SignUpGroup, p.LoadingGroup, p.MessageBoxGroup];
         TextInput[] fields = [p.SignInAccount, p.SignInPassword, p.SignUpAccount, p.SignUpPassword, p.SignUpPasswordConfirm];
+        Button[] buttons = [p.SignInButton, p.OpenSignUpButton, p.SignUpButton, p.ReturnButton];
+        // Sizes are ems; how far the face's line reaches past its em box comes from the face's own file.
+        var face = new OpenTypeFile(Path.Combine(AppContext.BaseDirectory, "Fonts", "NotoSansTC-Regular.ttf"));
+        float Overhang(float size) => size * (face.Ascent - face.Descent - face.UnitsPerEm) / face.UnitsPerEm / 2;
 
-        // The window is never smaller than 360 x 600, where the 480 x 800 layout shows at three quarters.
-        var smallest = Math.Min(Theme.MinWindowWidth / (float)Rect.LogicalWidth, Theme.MinWindowHeight / (float)Rect.LogicalHeight);
         foreach (var group in groups)
         {
             foreach (var other in groups)
@@ -159,17 +162,23 @@ public sealed class DesktopHabitsTests
             var surface = new TextRecorder();
             app.Host.Draw(surface);
 
+            // At 480 x 800 no text is below a 13 px em, as GTK's smallest comfortable text.
             Assert.NotEmpty(surface.Texts);
             foreach (var (text, _, size) in surface.Texts)
-                Assert.True(size * smallest >= 12, $"\"{text}\" is drawn at {size * smallest} px at the smallest window");
+                Assert.True(size >= 13, $"\"{text}\" is drawn at a {size} px em");
 
             foreach (var field in fields.Where(f => f.IsReachable))
             {
-                Assert.True(field.NoticeSize * smallest >= 12);
-                var top = field.NoticeArea.Y;
-                var bottom = field.NoticeArea.Bottom;
-                var overlapping = surface.Texts.Where(t => t.At.Y < bottom && t.At.Y + t.Size > top && t.At.X < field.Bounds.Right && t.At.X >= field.Bounds.X).ToList();
-                Assert.True(overlapping.Count == 0, $"the notice under {field.Object.Name} would run into \"{string.Join(", ", overlapping.Select(t => t.Text))}\"");
+                Assert.InRange(field.FontSize, 15, 17);
+                Assert.True(field.NoticeSize >= 13);
+                var top = field.NoticeArea.Y - Overhang(field.NoticeSize);
+                var bottom = field.NoticeArea.Bottom + Overhang(field.NoticeSize);
+                var overlapping = surface.Texts
+                    .Where(t => t.At.Y - Overhang(t.Size) < bottom && t.At.Y + t.Size + Overhang(t.Size) > top && t.At.X < field.Bounds.Right && t.At.X >= field.Bounds.X)
+                    .Select(t => t.Text)
+                    .Concat(buttons.Where(b => b.IsReachable && b.Bounds.Y < bottom + 1 && b.Bounds.Bottom > top && b.Bounds.X < field.Bounds.Right && b.Bounds.Right > field.Bounds.X).Select(b => b.Text))
+                    .ToList();
+                Assert.True(overlapping.Count == 0, $"the notice under {field.Object.Name} would touch \"{string.Join(", ", overlapping)}\"");
             }
         }
 

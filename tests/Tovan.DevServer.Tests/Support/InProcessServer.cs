@@ -31,8 +31,13 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public static Task<InProcessServer> StartAsync(params string[] extraArgs) => StartOnAsync(null, extraArgs);
 
+    /// <summary>Starts with <paramref name="services"/> changed after the backend registered its own.</summary>
+    public static Task<InProcessServer> StartAsync(Action<IServiceCollection> services, params string[] extraArgs) => StartOnAsync(null, services, extraArgs);
+
     /// <summary>Starts on the data file of <paramref name="folder"/>, which the caller keeps; null gives a folder of its own.</summary>
-    public static async Task<InProcessServer> StartOnAsync(TempFolder? folder, params string[] extraArgs)
+    public static Task<InProcessServer> StartOnAsync(TempFolder? folder, params string[] extraArgs) => StartOnAsync(folder, null, extraArgs);
+
+    private static async Task<InProcessServer> StartOnAsync(TempFolder? folder, Action<IServiceCollection>? services, string[] extraArgs)
     {
         var ownedFolder = folder is null ? new TempFolder() : null;
         var dataFile = (folder ?? ownedFolder)!.DataFile;
@@ -52,6 +57,7 @@ public sealed class InProcessServer : IAsyncDisposable
             builder.Services.Replace(ServiceDescriptor.Singleton<TimeProvider>(clock));
             builder.Logging.AddProvider(log);
             builder.Logging.AddFilter<CapturedLog>(_ => true);
+            services?.Invoke(builder.Services);
         });
         await app.StartAsync();
         return new InProcessServer(app, dataFile, ownedFolder, clock, log);

@@ -122,6 +122,26 @@ internal sealed class Screen
         return n[0] <= 1 && n[1] <= 1 ? null : (x + n[2], y + n[3], n[0], n[1]);
     }
 
+    /// <summary>How colourful the most colourful pixel of the area is: its chroma, 0 (grey) to 1.</summary>
+    public double Chroma(int x, int y, int width, int height)
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        LastShot = shot;
+        var chroma = Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "HCL", "-channel", "G", "-separate", "-format", "%[fx:maxima]", "info:"]).Trim();
+        return double.Parse(chroma, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The share of the area's pixels darker than mid-grey, 0 to 1: how much ink dark text puts there.</summary>
+    public double Darkness(int x, int y, int width, int height)
+    {
+        var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
+        Tools.Run("import", ["-window", "root", shot], _env);
+        LastShot = shot;
+        var mean = Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-colorspace", "Gray", "-threshold", "50%", "-negate", "-format", "%[fx:mean]", "info:"]).Trim();
+        return double.Parse(mean, CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Takes a screenshot of the whole screen, for a failure message, and returns its path.</summary>
     public string Shot()
     {

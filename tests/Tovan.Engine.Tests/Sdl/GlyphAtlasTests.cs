@@ -15,12 +15,12 @@ public sealed class GlyphAtlasTests
         display.UseInThisProcess();
         using var window = new SdlWindow(new SdlWindowOptions { Width = 240, Height = 400, MinimumSize = (120, 200) });
         var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", SdlWindow.BundledFontFile));
-        // Room for about sixteen CJK glyphs at 40 px.
+        // Room for about sixteen CJK glyphs at a 28 px em.
         using var atlas = window.CreateAtlas(font, size: 128);
 
-        atlas.Ensure("帳號", 40);
+        atlas.Ensure("帳號", 28);
         Assert.Equal(2, atlas.GlyphCount);
-        atlas.Ensure("帳號", 40);
+        atlas.Ensure("帳號", 28);
         Assert.Equal(2, atlas.GlyphCount);
 
         // Twelve stroke-heavy characters fit; twelve more do not fit beside them, only on their own.
@@ -28,17 +28,17 @@ public sealed class GlyphAtlasTests
         using var face = FontFace.FromBytes(font);
         var first = Characters(face, 0x8A00, 12);
         var second = Characters(face, 0x8B00, 12);
-        atlas.Ensure(first, 40);
+        atlas.Ensure(first, 28);
         Assert.Equal(0, atlas.Resets);
 
         window.BeginDraw();
-        var width = atlas.Measure(second, 40);
-        var pen = atlas.Draw(second, Vector2.Zero, 40, new Tovan.Engine.Platform.Rgba(255, 255, 255));
+        var width = atlas.Measure(second, 28);
+        var pen = atlas.Draw(second, Vector2.Zero, 28, new Tovan.Engine.Platform.Rgba(255, 255, 255));
         window.Present();
 
         Assert.Equal(1, atlas.Resets);
         Assert.Equal(12, atlas.GlyphCount);
-        atlas.Ensure(second, 40);
+        atlas.Ensure(second, 28);
         Assert.Equal(12, atlas.GlyphCount);
         Assert.Equal(width, pen);
         Assert.True(width > 0);

@@ -54,6 +54,47 @@ public sealed unsafe class SdlEventPumpTests
     }
 
     [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_NONE, 'a')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_LSHIFT, 'A')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_CAPS, 'A')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_3, SDL_Keymod.SDL_KMOD_NONE, '3')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_RSHIFT, '!')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SPACE, SDL_Keymod.SDL_KMOD_NONE, ' ')]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_LCTRL, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_LALT, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, SDL_Keymod.SDL_KMOD_LGUI, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_BACKSPACE, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_DELETE, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_LEFT, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F5, SDL_Keymod.SDL_KMOD_NONE, null)]
+    public void A_key_types_the_character_the_layout_gives_it_with_the_modifiers_held(SDL_Scancode scancode, SDL_Keymod mods, char? expected)
+    {
+        Assert.Equal(expected, SdlEventPump.CharacterOf(scancode, mods) is { } c ? (char)c : null);
+    }
+
+    [Theory]
+    [InlineData(true, "s u 3 3 Backspace")]
+    [InlineData(false, "Backspace")]
+    public void While_characters_come_from_keys_a_key_press_types_and_repeats(bool fromKeys, string expected)
+    {
+        var pump = new SdlEventPump { TypeFromKeys = fromKeys };
+        foreach (var (scancode, repeat) in new[] { (SDL_Scancode.SDL_SCANCODE_S, false), (SDL_Scancode.SDL_SCANCODE_U, false), (SDL_Scancode.SDL_SCANCODE_3, false), (SDL_Scancode.SDL_SCANCODE_3, true), (SDL_Scancode.SDL_SCANCODE_BACKSPACE, false) })
+        {
+            var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN };
+            e.key.scancode = scancode;
+            e.key.key = SDL3.SDL_GetKeyFromScancode(scancode, SDL_Keymod.SDL_KMOD_NONE, true);
+            e.key.down = true;
+            e.key.repeat = repeat;
+            pump.Handle(e);
+        }
+
+        var input = new InputSnapshot();
+        pump.Fill(input, Box);
+        Assert.Equal(expected, Regex.Replace(input.ToString(), "^pointer <[^>]*> down=\\w+ ?", ""));
+    }
+
+    [Theory]
     [InlineData(SDL_EventType.SDL_EVENT_QUIT)]
     [InlineData(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED)]
     public void The_close_button_and_the_session_ending_ask_the_loop_to_end(SDL_EventType type)

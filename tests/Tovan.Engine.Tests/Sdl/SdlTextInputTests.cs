@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using SDL;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
 
@@ -25,6 +27,38 @@ public sealed unsafe class SdlTextInputTests
         var area = SdlTextInput.ToWindowArea(new Rect(x, y, w, h), box, pixelRatio);
 
         Assert.Equal((ex, ey, ew, eh), (area.x, area.y, area.w, area.h));
+    }
+
+    // A script is a row of the UI's requests, one a frame: text@x or password@x (a field of that kind
+    // with its caret at x), #n after it for the composition session, or off.
+    [Theory]
+    // A masked field keeps text input off: no input method composes, predicts or shows a password.
+    [InlineData("password@100", "")]
+    [InlineData("text@100", "start:text area:100")]
+    // Each move of the caret is sent, so that the candidate window follows it; a frame where it stays sends nothing.
+    [InlineData("text@100 text@114 text@142 text@142 text@100", "start:text area:100 area:114 area:142 area:100")]
+    // From a text field to a masked one text input stops, and starts again for the next text field.
+    [InlineData("text@100 password@100 text@100 off", "start:text area:100 stop start:text area:100 stop")]
+    // A composition the UI committed as the focus moved to a masked field is dropped before text input stops.
+    [InlineData("text@100 password@100#1", "start:text area:100 clear stop")]
+    // A composition the UI ended is dropped, and the caret's new place sent.
+    [InlineData("text@100 text@130#1 text@130#1", "start:text area:100 clear area:130")]
+    public void What_the_UI_asks_of_text_input_reaches_SDL_once_each_time_it_changes(string requests, string calls)
+    {
+        var sdl = new RecordingCalls();
+        var input = new SdlTextInput(sdl);
+        var box = Letterbox.Fit(480, 800, Rect.LogicalWidth, Rect.LogicalHeight);
+
+        foreach (var request in requests.Split(' '))
+        {
+            var at = request.IndexOf('@', StringComparison.Ordinal);
+            var mode = request[..Math.Max(at, 0)] switch { "text" => TextInputMode.Text, "password" => TextInputMode.Password, _ => TextInputMode.None };
+            var (x, session) = at < 0 ? ("0", "0") : request[(at + 1)..].Split('#') is [var p, var n] ? (p, n) : (request[(at + 1)..], "0");
+            var caret = new Rect(float.Parse(x, CultureInfo.InvariantCulture), 113, 2, 24);
+            input.Apply(new TextInputRequest(mode, caret, int.Parse(session, CultureInfo.InvariantCulture)), box, 1f);
+        }
+
+        Assert.Equal(calls, string.Join(' ', sdl.Calls));
     }
 
     [Theory]
@@ -56,6 +90,28 @@ public sealed unsafe class SdlTextInputTests
             var composition = SdlTextInput.ToComposition(p, 1);
             Assert.Equal("你a", composition.Text);
             Assert.Equal(1, composition.Caret);
+        }
+    }
+
+    private sealed class RecordingCalls : SdlTextInput.ICalls
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Start(SDL_TextInputType type) => Calls.Add(type switch
+        {
+            SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT => "start:text",
+            SDL_TextInputType.SDL_TEXTINPUT_TYPE_TEXT_PASSWORD_HIDDEN => "start:password",
+            _ => "start:" + type,
+        });
+
+        public void Stop() => Calls.Add("stop");
+
+        public void ClearComposition() => Calls.Add("clear");
+
+        public void SetArea(SDL_Rect area)
+        {
+            Assert.Equal((113, 2, 24), (area.y, area.w, area.h));
+            Calls.Add("area:" + area.x.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

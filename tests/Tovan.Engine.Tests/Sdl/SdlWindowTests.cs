@@ -111,6 +111,32 @@ public sealed class SdlWindowTests
         host.Shutdown();
     }
 
+    [XvfbFact]
+    public void Caps_Lock_turned_on_outside_the_window_is_noted_once_the_window_has_the_focus()
+    {
+        var xdotool = Tool("xdotool");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        // Before the window exists: no key event of it ever reaches the window, only the keyboard's state.
+        display.Output(xdotool, "key", "Caps_Lock");
+        var (host, field) = BuildScene();
+        field.Masked = true;
+        const string title = "Tovan caps outside test";
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(3);
+            host.Ui.Focus(field);
+            var id = display.Output(xdotool, "search", "--name", title).Trim();
+            loop.While(display.Start(xdotool, "windowfocus", "--sync", id));
+            loop.Frames(2);
+            Assert.True(loop.Input.CapsLock, "Caps Lock was on when the window took the focus and the frame did not say so");
+            Assert.Equal(TextInput.CapsLockNotice, field.Notice);
+        }
+
+        host.Shutdown();
+    }
+
     private static string Tool(string name) =>
         XvfbDisplay.FindOnPath(name) ?? throw new InvalidOperationException(name + " is not installed (./test installs it).");
 

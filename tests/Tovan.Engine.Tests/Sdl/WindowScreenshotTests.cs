@@ -228,6 +228,56 @@ public sealed class WindowScreenshotTests
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
+    [XvfbFact]
+    public void Type_drawn_in_the_window_is_as_many_pixels_per_em_as_its_size_says()
+    {
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var shotPath = Path.Combine(Path.GetTempPath(), $"tovan-em-{Environment.ProcessId}.png");
+        const int size = 30;
+        var one = new Rect(20, 100, 440, 60);
+        var ten = new Rect(20, 200, 440, 60);
+        var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
+        var screen = host.CreateObject("Group_SignIn").Add<CanvasGroup>();
+        host.Ui.Root.Add(screen);
+        screen.Add(host.CreateObject("One").Add<Label>(l => (l.Bounds, l.Text, l.FontSize, l.Colour) = (one, "中", size, LabelColour)));
+        screen.Add(host.CreateObject("Ten").Add<Label>(l => (l.Bounds, l.Text, l.FontSize, l.Colour) = (ten, "中中中中中中中中中中", size, LabelColour)));
+
+        Screenshot shot;
+        Letterbox box;
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = "Tovan em test" }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(5);
+            box = window.Letterbox;
+            box = box with { OffsetX = box.OffsetX + window.Position.X, OffsetY = box.OffsetY + window.Position.Y };
+            shot = loop.While(() => Screenshot.Take(display, ScreenWidth, ScreenHeight, shotPath));
+        }
+
+        host.Shutdown();
+
+        // Ten ideographs are nine advances wider in ink than one; the face's own file gives the advance in its units per em.
+        var file = new Tovan.Tests.Shared.OpenTypeFile(Path.Combine(AppContext.BaseDirectory, "Fonts", SdlWindow.BundledFontFile));
+        var expected = 9 * size * box.Scale * file.Advance('中') / file.UnitsPerEm;
+        var width1 = InkWidth(shot, ScreenRect(box, one));
+        var width10 = InkWidth(shot, ScreenRect(box, ten));
+        Assert.True(width1 > size * box.Scale * 0.7f, $"one 中 is {width1} px wide; see {shot.PngPath}");
+        Assert.True(Math.Abs(width10 - width1 - expected) <= 2, $"nine advances are {width10 - width1} px, the face says {expected}; see {shot.PngPath}");
+    }
+
+    // The width of the label-coloured ink in an area, from its leftmost to its rightmost column.
+    private static int InkWidth(Screenshot shot, (int X, int Y, int W, int H) area)
+    {
+        var (left, right) = (int.MaxValue, -1);
+        for (var x = area.X; x < area.X + area.W; x++)
+        {
+            if (shot.Count((x, area.Y, 1, area.H), LabelColour, 60) > 0)
+                (left, right) = (Math.Min(left, x), x);
+        }
+
+        return right < 0 ? 0 : right - left + 1;
+    }
+
     private static (int X, int Y, int W, int H) ScreenRect(Letterbox box, Rect logical)
     {
         var topLeft = box.ToScreen(new Vector2(logical.X, logical.Y));

@@ -63,10 +63,10 @@ public sealed class GlyphAtlasTests(BundledFace bundled)
     public void A_full_page_starts_afresh_with_the_whole_run_being_drawn()
     {
         using var shaper = new TextShaper(Face);
-        // Room for about sixteen CJK glyphs at 40 px.
+        // Room for about sixteen CJK glyphs at a 28 px em.
         var atlas = new GlyphAtlas(Face, 128);
-        var first = shaper.Shape(First12, 40);
-        var second = shaper.Shape(Second12, 40);
+        var first = shaper.Shape(First12, 28);
+        var second = shaper.Shape(Second12, 28);
         Assert.DoesNotContain(first.Glyphs.ToArray().Concat(second.Glyphs.ToArray()), g => g.Glyph == Face.BoxGlyph);
         atlas.Ensure(first);
         Assert.Equal(0, atlas.Resets);
@@ -77,11 +77,11 @@ public sealed class GlyphAtlasTests(BundledFace bundled)
 
         Assert.Equal(1, atlas.Resets);
         Assert.Equal(12, atlas.GlyphCount);
-        Assert.All(second.Glyphs.ToArray(), g => Assert.True(atlas.TryGet(g.Glyph, 40, out var p) && !p.IsEmpty));
-        Assert.False(atlas.TryGet(first.Glyphs[0].Glyph, 40, out _));
+        Assert.All(second.Glyphs.ToArray(), g => Assert.True(atlas.TryGet(g.Glyph, 28, out var p) && !p.IsEmpty));
+        Assert.False(atlas.TryGet(first.Glyphs[0].Glyph, 28, out _));
         Assert.Equal(new PixelRect(0, 0, 128, 128), atlas.TakeDirty());
         // What the first text left behind is gone: only the second text's ink is in the page.
-        var ink = second.Glyphs.ToArray().Sum(g => { atlas.TryGet(g.Glyph, 40, out var p); return Ink(atlas, p.Source); });
+        var ink = second.Glyphs.ToArray().Sum(g => { atlas.TryGet(g.Glyph, 28, out var p); return Ink(atlas, p.Source); });
         Assert.Equal(Ink(atlas, new PixelRect(0, 0, 128, 128)), ink);
 
         atlas.Ensure(second);

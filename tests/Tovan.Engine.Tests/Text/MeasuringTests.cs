@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovan.Engine.Text;
+using Tovan.Tests.Shared;
 
 namespace Tovan.Engine.Tests.Text;
 
@@ -32,6 +33,22 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
                 Assert.Equal(pen, g.X, 3);
             pen += g.Advance;
         }
+    }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(16)]
+    [InlineData(22)]
+    [InlineData(40)]
+    public void A_size_is_an_em_of_the_face_as_its_own_file_counts_it(int px)
+    {
+        // Ten ideographs drawn in a row: from the first one's ink to the last one's are nine of their
+        // advances, which the file gives in its own units per em.
+        var file = new OpenTypeFile(FontFace.BundledPath);
+        var quads = _text.Layout("中中中中中中中中中中", Vector2.Zero, px).ToArray();
+
+        Assert.Equal(10, quads.Length);
+        Assert.Equal(9f * px * file.Advance('中') / file.UnitsPerEm, quads[9].X - quads[0].X, 1f);
     }
 
     [Theory]
@@ -98,6 +115,8 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
     {
         var quads = _text.Layout("Ag帳", new Vector2(10.4f, 20.6f), 40).ToArray();
         var run = _text.Shape("Ag帳", 40);
+        var face = _text.Face;
+        var overhang = 40f * (face.Ascent - face.Descent - face.UnitsPerEm) / face.UnitsPerEm / 2;
 
         Assert.Equal(3, quads.Length);
         Assert.All(quads, q =>
@@ -105,9 +124,9 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
             Assert.Equal(MathF.Round(q.X), q.X);
             Assert.Equal(MathF.Round(q.Y), q.Y);
             Assert.True(_text.Atlas.TryGet(run.Glyphs[q.Cluster].Glyph, 40, out var placed) && placed.Source == q.Source);
-            // Inside the line: from its top (21) to its bottom (61), give or take a pixel of ink.
-            Assert.InRange(q.Y, 20, 61);
-            Assert.InRange(q.Y + q.Height, 21, 62);
+            // Inside the face's line, centred on the em box from 21 to 61, give or take a pixel of ink.
+            Assert.InRange(q.Y, 21 - overhang - 1, 61 + overhang);
+            Assert.InRange(q.Y + q.Height, 21 - overhang, 61 + overhang + 1);
         });
         Assert.True(quads[0].X < quads[1].X && quads[1].X < quads[2].X);
         // The descender of g reaches below the baseline, where A stops.
@@ -120,18 +139,18 @@ public sealed class MeasuringTests(BundledFace bundled) : IDisposable
         using var small = new TextRenderer(bundled.Face, 128);
         const string first = "帳號密碼登入註冊確定載學";
         const string second = "體驗觀點繼續變驚讓鐵顯響";
-        var before = small.Layout(first, new Vector2(5, 5), 40).ToArray();
-        small.Layout(second, new Vector2(5, 5), 40);
+        var before = small.Layout(first, new Vector2(5, 5), 28).ToArray();
+        small.Layout(second, new Vector2(5, 5), 28);
         Assert.Equal(1, small.Atlas.Resets);
 
-        var after = small.Layout(first, new Vector2(5, 5), 40).ToArray();
+        var after = small.Layout(first, new Vector2(5, 5), 28).ToArray();
 
         Assert.Equal(2, small.Atlas.Resets);
-        var run = small.Shape(first, 40);
+        var run = small.Shape(first, 28);
         Assert.Equal(before.Length, after.Length);
         for (var i = 0; i < after.Length; i++)
         {
-            Assert.True(small.Atlas.TryGet(run.Glyphs[after[i].Cluster].Glyph, 40, out var placed));
+            Assert.True(small.Atlas.TryGet(run.Glyphs[after[i].Cluster].Glyph, 28, out var placed));
             Assert.Equal(placed.Source, after[i].Source);
             Assert.Equal((before[i].X, before[i].Y), (after[i].X, after[i].Y));
         }

@@ -40,6 +40,24 @@ public sealed class ErrorReplyTests
         }
     }
 
+    // The body may be as long as the reply limit; a caller that only looks at the code must not pay for
+    // a second copy of it.
+    [Fact]
+    public void An_error_for_a_long_reply_copies_nothing_of_its_text_until_the_message_is_read()
+    {
+        var text = new string('x', 1 << 20);
+        var response = new TransportResponse(500, [], text, []);
+        _ = Configuration.DefaultExceptionFactory("UserCommonUserSignInPost", response);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Configuration.DefaultExceptionFactory("UserCommonUserSignInPost", response);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 16 * 1024, $"making the error allocated {allocated} bytes for a text of {text.Length * sizeof(char)}");
+        Assert.Same(text, Assert.IsType<ApiException>(error).ErrorContent);
+        Assert.Equal("Error calling UserCommonUserSignInPost: " + text, error.Message);
+    }
+
     [Fact]
     public void An_error_made_by_hand_keeps_the_message_it_was_given()
     {

@@ -63,6 +63,33 @@ public sealed class PooledReplyTests
         }
     }
 
+    public static TheoryData<string, string, byte[], string> CutAtTheEnd => new()
+    {
+        // name, Content-Type, body, its charset
+        { "UTF-8, two bytes of a three-byte character", "application/json", [.. Encoding.ASCII.GetBytes(new string('a', 20_000)), 0xE5, 0x8F], "utf-8" },
+        { "UTF-16, one byte of a code unit", "application/json; charset=utf-16", [.. Encoding.Unicode.GetBytes(new string('台', 10_000)), 0x30], "utf-16" },
+    };
+
+    // What comes of the last bytes is known only when the decoder is told the body has ended.
+    [Theory]
+    [MemberData(nameof(CutAtTheEnd))]
+    public async Task A_body_read_in_pieces_that_ends_inside_a_character_reads_as_the_platform_decodes_it_whole(string name, string contentType, byte[] body, string charset)
+    {
+        _ = name;
+        await using var server = new LoopbackServer(_ => Reply.Chunked(body, 7_000, "Content-Type: " + contentType));
+        using var client = new TestClient(server.Url);
+        string? content = null;
+        var user = new UserApiApi(client.Configuration) { ExceptionFactory = (_, response) => { content = response.Content; return null; } };
+
+        foreach (var async in new[] { false, true })
+        {
+            content = null;
+            await Assert.ThrowsAsync<ApiException>(async () => _ = async ? await user.UserCommonUserSignInPostAsync("a", "p") : user.UserCommonUserSignInPost("a", "p"));
+
+            Assert.Equal(Encoding.GetEncoding(charset).GetString(body), content);
+        }
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
