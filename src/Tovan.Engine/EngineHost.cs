@@ -195,9 +195,22 @@ public sealed partial class EngineHost
                 var elapsed = platform.WaitForNextFrame();
                 input.Clear();
                 platform.ReadInput(input);
-                Step(elapsed, input);
-                platform.SetCursor(Ui.PointerCursor);
-                Draw(platform.BeginDraw());
+                // While an assistive technology reads the UI, it does so between frames: the frame holds the tree's gate.
+                var reader = Accessibility;
+                if (reader is not null)
+                    Monitor.Enter(reader.Gate);
+                try
+                {
+                    Step(elapsed, input);
+                    platform.SetCursor(Ui.PointerCursor);
+                    Draw(platform.BeginDraw());
+                }
+                finally
+                {
+                    if (reader is not null)
+                        Monitor.Exit(reader.Gate);
+                }
+
                 platform.SetTextInput(Ui.TextInputRequest);
                 platform.Present();
             }

@@ -32,6 +32,12 @@ public sealed class AccessibilityTree
         Refresh(report: false);
     }
 
+    /// <summary>
+    /// Held by the host's loop while a frame steps and draws: a bridge that takes it may read the tree and
+    /// the elements from another thread in between. Anything that changes the UI still goes to the main loop.
+    /// </summary>
+    public object Gate { get; } = new();
+
     /// <summary>The window's node, the root of the tree.</summary>
     public AccessibleNode Root { get; }
 

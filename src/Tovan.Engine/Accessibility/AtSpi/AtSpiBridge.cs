@@ -63,11 +63,17 @@ public sealed class AtSpiBridge : IDisposable
                 _ =>
                 {
                     var tree = host.EnableAccessibility(options.ApplicationName);
-                    var server = new AtSpiServer(host, tree, connected, options);
-                    connected.AddMethodHandler(server);
-                    connected.AddMethodHandler(new AtSpiCache());
-                    tree.Changed += server.Send;
-                    ready.SetResult((tree, server));
+                    // Served from the next frame on, the first the host's loop steps under the tree's gate.
+                    host.Context.Post(
+                        _ =>
+                        {
+                            var server = new AtSpiServer(host, tree, connected, options);
+                            connected.AddMethodHandler(server);
+                            connected.AddMethodHandler(new AtSpiCache());
+                            tree.Changed += server.Send;
+                            ready.SetResult((tree, server));
+                        },
+                        null);
                 },
                 null);
             var (tree, server) = await ready.Task.ConfigureAwait(false);

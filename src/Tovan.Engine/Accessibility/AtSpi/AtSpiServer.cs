@@ -8,8 +8,8 @@ namespace Tovan.Engine.Accessibility.AtSpi;
 /// Answers assistive technologies' calls on the accessibility bus from the tree: every node is an
 /// object at <c>/org/a11y/atspi/accessible/ID</c>, and the application itself is the one at
 /// <c>…/root</c>, whose child is the window. Calls come in on the connection's thread and are answered
-/// on the main loop, where the UI lives, in the order they came; a node that left the tree answers
-/// that it is unknown.
+/// at once between frames under the tree's gate when they only read, and on the main loop when they
+/// change the UI; a node that left the tree answers that it is unknown.
 /// </summary>
 internal sealed partial class AtSpiServer : IPathMethodHandler
 {
@@ -64,9 +64,24 @@ internal sealed partial class AtSpiServer : IPathMethodHandler
         }
 
         context.DisposesAsynchronously = true;
-        _host.Context.Post(static state => ((Call)state!).Answer(), new Call(this, context));
+        // A reader asks dozens of questions, one after the other, for every move of the focus: they are
+        // answered at once, between frames, under the tree's gate. What changes the UI (an action, an
+        // edit) runs on the main loop, where a click's flow must run.
+        if (Changes(context.Request.MemberAsString))
+        {
+            _host.Context.Post(static state => ((Call)state!).Answer(), new Call(this, context));
+        }
+        else
+        {
+            lock (_tree.Gate)
+                new Call(this, context).Answer();
+        }
+
         return default;
     }
+
+    private static bool Changes(string? member) => member is "DoAction" or "GrabFocus" or "SetCaretOffset" or "SetSelection"
+        or "AddSelection" or "RemoveSelection" or "SetTextContents" or "InsertText" or "DeleteText" or "CutText" or "PasteText" or "Set";
 
     private sealed class Call(AtSpiServer server, MethodContext context)
     {
