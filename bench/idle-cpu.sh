@@ -17,6 +17,9 @@
 #   bench/idle-cpu.sh 10 60 480x800 -- src/Tovan.App/bin/Release/net10.0/Tovan.App
 #   bench/idle-cpu.sh 10 60 480x800 -- artifacts/tovan-linux-x64/Tovan.App
 #   bench/idle-cpu.sh 10 60 480x800 -- bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow 60
+# With IDLE_HIDDEN=1 the window is taken off the screen (unmapped, as a minimised window is) once it
+# settled, and the share is measured while no one can see it (goal: under 1%):
+#   IDLE_HIDDEN=1 bench/idle-cpu.sh 10 60 480x800 -- src/Tovan.App/bin/Release/net10.0/Tovan.App
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -56,6 +59,13 @@ app_pid=$!
 # Start-up (loading the face, first glyphs, the JIT's second pass) is not idling.
 sleep 3
 kill -0 "$app_pid" 2>/dev/null || { echo "idle-cpu: the window exited early"; cat "$workdir/app.log"; exit 1; }
+state=shown
+if [ "${IDLE_HIDDEN:-}" = 1 ]; then
+  command -v xdotool >/dev/null || { echo "idle-cpu: IDLE_HIDDEN needs xdotool"; exit 1; }
+  for w in $(xdotool search --pid "$app_pid" 2>/dev/null); do xdotool windowunmap --sync "$w"; done
+  state=hidden
+  sleep 1
+fi
 
 ticks() { awk '{ print $14 + $15 }' "/proc/$app_pid/stat"; }
 hz=$(getconf CLK_TCK)
@@ -74,8 +84,9 @@ app_pid=""
 cat "$workdir/app.log"
 drawn=$(awk -v from="$(awk -v s="$s0" 'BEGIN { printf "%.0f", s * 1000 }')" -v to="$(awk -v s="$s1" 'BEGIN { printf "%.0f", s * 1000 }')" \
   '$1 == "frame" && $2 >= from && $2 <= to { n++ } END { print n + 0 }' "$workdir/frames" 2>/dev/null || echo 0)
-awk -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v fps="$fps" -v size="$size" -v drawn="$drawn" 'BEGIN {
+awk -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v fps="$fps" -v size="$size" -v drawn="$drawn" -v state="$state" 'BEGIN {
   cpu = (t1 - t0) / hz; wall = s1 - s0
   rate = drawn > 0 ? sprintf(", %.1f frames drawn per second", drawn / wall) : ""
-  printf "idle-cpu: %.2f s of processor time in %.2f s at %d fps, %s = %.1f%% of one core%s (goal: under 5%%)\n", cpu, wall, fps, size, 100 * cpu / wall, rate
+  goal = state == "hidden" ? 1 : 5
+  printf "idle-cpu: %.2f s of processor time in %.2f s at %d fps, %s, %s = %.2f%% of one core%s (goal: under %d%%)\n", cpu, wall, fps, size, state, 100 * cpu / wall, rate, goal
 }'

@@ -22,6 +22,28 @@
 // (defaults 3 rounds, 32 clients, 4 cores, 600000 iterations, 300 calls, this build's backend). It prints
 // one line per run: the token call's median and p99, idle and under the flood, and how the flood was
 // answered. Exits 1 when a token call fails.
+//
+// The slow-sender checks hold the server with clients that send their bodies at a trickle just above Kestrel's
+// minimum rate, each starting over whenever its request ends, while a prober calls it every 200 ms from the
+// server's own address, and print how the prober was answered and how the slow requests ended. Each run starts a
+// fresh server; several builds take turns.
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- slowforms [seconds] [senders] [Tovan.DevServer.dll ...]
+//
+// (defaults 30 s, 28 senders): sign-in forms announced as 10 MB at 250 B/s; the prober signs in.
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- slowuploads [seconds] [uploads] [Tovan.DevServer.dll ...]
+//
+// (defaults 75 s, 100 uploads, the server at MaxConcurrentConnections=100): uploads of 10 MB at 300 B/s from
+// 127.0.0.2; the prober makes a token call on a new connection each time, with a 2 s time-out.
+//
+// The token check writes tokens that expired long ago for one account straight into the data file, starts the
+// server on it, and has 20 clients sign up for 15 s while that account signs in once; it prints the sign-ups'
+// answers and latencies, the longest of which is the write stall, and the tokens left at the end:
+//
+//   dotnet run -c Release --project bench/Tovan.DevServer.Load -- tokens [expired tokens] [Tovan.DevServer.dll ...]
+//
+// (default 1000000 tokens).
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -36,6 +58,16 @@ if (args is ["memory", .. var memoryArgs])
 if (args is ["flood", .. var floodArgs])
 {
     return await FloodCheckAsync(floodArgs);
+}
+
+if (args is ["slowforms" or "slowuploads", .. var slowArgs])
+{
+    return await SlowSendersCheckAsync(args[0] == "slowforms", slowArgs);
+}
+
+if (args is ["tokens", .. var tokenArgs])
+{
+    return await TokenStallCheckAsync(tokenArgs);
 }
 
 var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
@@ -223,6 +255,178 @@ static async Task<FloodRun> FloodRunAsync(string dll, int clients, int cores, in
         server.WaitForExit();
         Directory.Delete(folder, recursive: true);
     }
+}
+
+static async Task<int> SlowSendersCheckAsync(bool forms, string[] args)
+{
+    var seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : forms ? 30 : 75;
+    var senders = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : forms ? 28 : 100;
+    string[] servers = args.Length > 2 ? [.. args[2..].Select(Path.GetFullPath)] : [Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll")];
+    Console.WriteLine(forms
+        ? $"slow sign-in forms: {senders} senders of 10 MB forms at 250 B/s for {seconds} s; the prober signs in every 200 ms"
+        : $"slow uploads: {senders} uploads of 10 MB at 300 B/s from 127.0.0.2 for {seconds} s, MaxConcurrentConnections=100; the prober makes a token call every 200 ms");
+    foreach (var dll in servers)
+    {
+        var folder = Directory.CreateTempSubdirectory("tovan-devserver-slow-").FullName;
+        using var server = StartServer(Path.Combine(folder, "devserver.db"), 1000, out var baseAddress, dll,
+            extraArgs: forms ? [] : ["--DevServer:MaxConcurrentConnections=100"]);
+        try
+        {
+            using var http = NewClient(baseAddress);
+            Check((await CallAsync(http, "/user/commonUserSignUp", "slow")).GetProperty("result").GetInt32() == 0, "sign-up failed");
+            var token = (await CallAsync(http, "/user/commonUserSignIn", "slow")).GetProperty("data").GetProperty("token").GetString()!;
+            var (head, bodyStart) = forms
+                ? (Tovan.DevServer.Tests.Support.SlowSender.FormHead("/user/commonUserSignIn"), "account=slow&password=")
+                : Tovan.DevServer.Tests.Support.SlowSender.UploadHead("/ai/qa/uploadFiles", token);
+            var from = forms ? null : System.Net.IPAddress.Parse("127.0.0.2");
+            // Each sender starts over, a moment after its request ends, for as long as the check lasts: an attacker
+            // takes back whatever the server lets go.
+            var attackEnds = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+            var slow = new List<Task<List<(int? Status, double Seconds)>>>();
+            for (var i = 0; i < senders; i++)
+            {
+                slow.Add(Task.Run(async () =>
+                {
+                    var attempts = new List<(int? Status, double Seconds)>();
+                    while (Stopwatch.GetTimestamp() < attackEnds)
+                    {
+                        var started = Stopwatch.GetTimestamp();
+                        var left = TimeSpan.FromSeconds((attackEnds - started) / (double)Stopwatch.Frequency);
+                        var status = await Tovan.DevServer.Tests.Support.SlowSender.SendAsync(
+                            baseAddress, head, bodyStart, 10_000_000, forms ? 250 : 300, left, from);
+                        var took = Stopwatch.GetElapsedTime(started);
+                        // Unanswered until its time was up: held to the end, which is marked by a negative time.
+                        attempts.Add((status, status is null && took >= left - TimeSpan.FromSeconds(0.5) ? -1 : took.TotalSeconds));
+                        await Task.Delay(100);
+                    }
+
+                    return attempts;
+                }));
+                await Task.Delay(10);
+            }
+
+            var probes = new Dictionary<string, int>();
+            var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+            await Task.Delay(1000);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                string answer;
+                try
+                {
+                    if (forms)
+                    {
+                        using var content = new FormUrlEncodedContent([new("account", "slow"), new("password", "load-slow")]);
+                        using var response = await http.PostAsync("/user/commonUserSignIn", content);
+                        answer = ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
+                    }
+                    else
+                    {
+                        using var fresh = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(2) };
+                        using var request = new HttpRequestMessage(HttpMethod.Get, "/system/sync");
+                        request.Headers.Add("token", token);
+                        using var response = await fresh.SendAsync(request);
+                        answer = ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
+                    }
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                {
+                    answer = "no answer";
+                }
+
+                probes[answer] = probes.GetValueOrDefault(answer) + 1;
+                await Task.Delay(200);
+            }
+
+            var held = (await Task.WhenAll(slow)).SelectMany(a => a).ToList();
+            var times = held.Where(h => h.Seconds >= 0).Select(h => h.Seconds).Order().DefaultIfEmpty(seconds).ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{dll}: prober {string.Join(", ", probes.OrderBy(p => p.Key).Select(p => $"{p.Value} × {p.Key}"))}; "
+                + $"{held.Count} slow requests: {string.Join(", ", held.GroupBy(h => h.Seconds < 0 ? "held to the end" : h.Status?.ToString(CultureInfo.InvariantCulture) ?? "closed unanswered").OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))}; "
+                + $"those that ended held p50 {Percentile(times, 0.5):0.0} s, max {times[^1]:0.0} s"));
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            server.WaitForExit();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    return 0;
+}
+
+static async Task<int> TokenStallCheckAsync(string[] args)
+{
+    var expired = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1_000_000;
+    string[] servers = args.Length > 1 ? [.. args[1..].Select(Path.GetFullPath)] : [Path.Combine(AppContext.BaseDirectory, "Tovan.DevServer.dll")];
+    Console.WriteLine($"tokens: {expired} expired tokens of one account; 20 clients sign up for 15 s while it signs in once at 1 s");
+    foreach (var dll in servers)
+    {
+        var folder = Directory.CreateTempSubdirectory("tovan-devserver-tokens-").FullName;
+        var dataFile = Path.Combine(folder, "devserver.db");
+        try
+        {
+            using (var first = StartServer(dataFile, 1000, out var firstAddress, dll))
+            {
+                using var setup = NewClient(firstAddress);
+                Check((await CallAsync(setup, "/user/commonUserSignUp", "old")).GetProperty("result").GetInt32() == 0, "sign-up failed");
+                first.Kill(entireProcessTree: true);
+                first.WaitForExit();
+            }
+
+            Tovan.DevServer.Tests.Support.ExpiredTokens.Seed(dataFile, "old", expired);
+            using var server = StartServer(dataFile, 1000, out var baseAddress, dll);
+            try
+            {
+                var latencies = new ConcurrentBag<double>();
+                var answers = new ConcurrentDictionary<string, int>();
+                var until = Stopwatch.GetTimestamp() + 15 * Stopwatch.Frequency;
+                async Task SignUps(int client)
+                {
+                    using var http = NewClient(baseAddress);
+                    for (var n = 0; Stopwatch.GetTimestamp() < until; n++)
+                    {
+                        using var content = new FormUrlEncodedContent([new("account", $"new-{client}-{n}"), new("password", "new-pass")]);
+                        var started = Stopwatch.GetTimestamp();
+                        using var response = await http.PostAsync("/user/commonUserSignUp", content);
+                        latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                        var key = (int)response.StatusCode == 503
+                            ? "503 " + JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString()
+                            : ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
+                        answers.AddOrUpdate(key, 1, (_, c) => c + 1);
+                    }
+                }
+
+                var clients = Enumerable.Range(0, 20).Select(c => Task.Run(() => SignUps(c))).ToArray();
+                await Task.Delay(1000);
+                using var old = NewClient(baseAddress);
+                var signInStarted = Stopwatch.GetTimestamp();
+                using var signIn = await old.PostAsync("/user/commonUserSignIn", new FormUrlEncodedContent([new("account", "old"), new("password", "load-old")]));
+                var signInMs = Stopwatch.GetElapsedTime(signInStarted).TotalMilliseconds;
+                await Task.WhenAll(clients);
+                var sorted = latencies.Order().ToArray();
+                using var count = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dataFile};Pooling=False");
+                count.Open();
+                using var command = count.CreateCommand();
+                command.CommandText = "SELECT count(*) FROM tokens";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{dll}: sign-ups {string.Join(", ", answers.OrderBy(a => a.Key).Select(a => $"{a.Value} × {a.Key}"))}; "
+                    + $"latency p50 {Percentile(sorted, 0.5):0.0} ms, p99 {Percentile(sorted, 0.99):0.0} ms, max {sorted[^1]:0.0} ms; "
+                    + $"the sign-in answered {(int)signIn.StatusCode} in {signInMs:0} ms; tokens left at the end {command.ExecuteScalar()}"));
+            }
+            finally
+            {
+                server.Kill(entireProcessTree: true);
+                server.WaitForExit();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    return 0;
 }
 
 // Sequential valid-token calls on one connection, a few milliseconds apart, so that they sample the whole flood.

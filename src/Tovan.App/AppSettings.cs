@@ -19,7 +19,7 @@ internal sealed class AppSettings
     /// <summary>Where the frame-time recorder writes, when set (see <see cref="Desktop.FrameStatsPlatform"/>).</summary>
     public const string FrameStatsVariable = "TOVAN_FRAME_STATS";
 
-    /// <summary>Forces the window's content scale (a number from 1 to 4, such as 2), e.g. for a high-DPI run under Xvfb.</summary>
+    /// <summary>A scale (a number from 1 to 4, such as 1.5) on top of the display's own, e.g. for a high-DPI run under Xvfb.</summary>
     public const string ScaleVariable = "TOVAN_UI_SCALE";
 
     private const string FallbackBaseUrl = "http://127.0.0.1:30100";
@@ -40,15 +40,15 @@ internal sealed class AppSettings
 
     public string? FrameStatsPath { get; init; }
 
-    /// <summary>The content scale the window opens at; null for the display's own.</summary>
-    public float? ContentScale { get; init; }
+    /// <summary>The scale on top of the display's own that the window opens at; null for none.</summary>
+    public float? UiScale { get; init; }
 
     public static AppSettings FromEnvironment() => new()
     {
         DevServerBaseUrl = Environment.GetEnvironmentVariable(BaseUrlVariable) is { Length: > 0 } url ? url : BuiltBaseUrl,
         BridgeSecret = Environment.GetEnvironmentVariable(SecretVariable) ?? "",
         FrameStatsPath = Environment.GetEnvironmentVariable(FrameStatsVariable) is { Length: > 0 } path ? path : null,
-        ContentScale = ParseScale(Environment.GetEnvironmentVariable(ScaleVariable)),
+        UiScale = ParseScale(Environment.GetEnvironmentVariable(ScaleVariable)),
     };
 
     /// <summary>A scale from 1 to 4; null for no value, and null with a warning on standard error for anything else.</summary>

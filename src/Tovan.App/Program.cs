@@ -39,7 +39,7 @@ internal static class Program
             {
                 Title = "Tovan",
                 Background = Theme.WindowBackground,
-                ContentScale = settings.ContentScale,
+                UiScale = settings.UiScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
             });
             StartupTimeline.Mark("window");

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tovan.DevServer.Accounts;
@@ -39,6 +38,8 @@ internal static class DevServerHost
         // Kestrel warns once per connection refused past the limit, which would let a flood fill the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
+        var clientLimits = new ClientLimits(options);
+        builder.Services.AddSingleton(clientLimits);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -47,7 +48,7 @@ internal static class DevServerHost
             // only for that moment; idle connections are closed after seconds, so a flood of them passes.
             kestrel.Limits.MaxConcurrentConnections = options.MaxConcurrentConnections;
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
-            kestrel.Listen(IPAddress.Parse(options.Address), options.Port);
+            kestrel.Listen(IPAddress.Parse(options.Address), options.Port, listen => listen.Use(clientLimits.Connections));
         });
 
         builder.Services.AddSingleton(TimeProvider.System);
@@ -57,8 +58,13 @@ internal static class DevServerHost
             new SignInThrottle(services.GetRequiredService<TimeProvider>(), options.MaxFailedSignIns, options.FailedSignInWindow));
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<TokenSweeper>();
         builder.Services.AddDevServerOpenApi();
-        builder.Services.AddHashingLimit(options);
+        // A hash holds its pool thread for its whole run. The pool starts with one thread per processor and adds
+        // more only slowly, so with every thread hashing the other calls would wait for one; these stay free.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + options.MaxConcurrentHashing), completions);
+        builder.Services.AddSingleton<HashingLimit>();
 
         configure?.Invoke(builder);
 
@@ -68,40 +74,11 @@ internal static class DevServerHost
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ErrorReplies>();
-        app.UseRateLimiter();
+        app.Use(clientLimits.InvokeAsync);
         app.MapDevServerOpenApi();
 
-        app.MapPost("/user/commonUserSignUp", async (HttpContext context, AccountService accounts) =>
-        {
-            var form = await FormInput.ReadAsync(context);
-            var result = accounts.SignUp(form.Text("account"), form.Text("password"));
-            return ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        }).RequireRateLimiting(HashingLimit.Policy);
-
-        app.MapPost("/user/commonUserSignIn", async (HttpContext context, AccountService accounts) =>
-        {
-            var form = await FormInput.ReadAsync(context);
-            var (result, token, lastOnlineAt) = accounts.SignIn(form.Text("account"), form.Text("password"));
-            return result == SignInResult.Success
-                ? ReplyJson.Reply(new JsonObject { ["result"] = 0, ["data"] = new JsonObject { ["token"] = token, ["lastOnlineAt"] = lastOnlineAt } })
-                : ReplyJson.Reply(new JsonObject { ["result"] = (int)result });
-        }).RequireRateLimiting(HashingLimit.Policy);
-
-        foreach (var endpoint in SampleCatalog.Endpoints)
-        {
-            app.MapMethods(endpoint.Path, [endpoint.Method], async (HttpContext context, AccountService accounts) =>
-            {
-                if (!accounts.IsTokenValid(context.Request.Headers["token"].ToString()))
-                {
-                    return ReplyJson.Error(StatusCodes.Status401Unauthorized, "a valid \"token\" header is required");
-                }
-
-                var input = HttpMethods.IsGet(context.Request.Method)
-                    ? FormInput.FromQuery(context.Request.QueryString)
-                    : await FormInput.ReadAsync(context);
-                return endpoint.Reply(input) is { } body ? ReplyJson.Reply(body) : Results.NoContent();
-            });
-        }
+        app.MapAccounts();
+        app.MapSamples();
 
         return app;
     }
@@ -129,6 +106,8 @@ internal static class DevServerHost
                 new SettingException(DevServerOptions.Key(nameof(options.Port)), port, $"already in use on {options.Address} by another program"),
             System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressNotAvailable } =>
                 new SettingException(DevServerOptions.Key(nameof(options.Address)), options.Address, "not an address of this machine"),
+            System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.InvalidArgument } =>
+                new SettingException(DevServerOptions.Key(nameof(options.Address)), options.Address, "this machine cannot listen on it"),
             System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AccessDenied } =>
                 new SettingException(DevServerOptions.Key(nameof(options.Port)), port, "this user may not listen on it"),
             _ => null,

@@ -15,7 +15,8 @@ internal sealed class DevServerOptions
     [
         nameof(Address), nameof(Port), nameof(DataPath), nameof(Pbkdf2Iterations), nameof(MaxFailedSignIns),
         nameof(FailedSignInWindow), nameof(TokenLifetime), nameof(MaxConcurrentConnections), nameof(KeepAliveTimeout),
-        nameof(BusyTimeout), nameof(MaxConcurrentHashing), nameof(HashingQueueLimit),
+        nameof(BusyTimeout), nameof(MaxConcurrentHashing), nameof(HashingQueueLimit), nameof(AccountFormTimeout),
+        nameof(UploadTimeout), nameof(MaxConnectionsPerClient), nameof(MaxBodiesPerClient), nameof(MaxTokensPerAccount),
     ];
 
     public string Address { get; private init; } = "127.0.0.1";
@@ -52,6 +53,24 @@ internal sealed class DevServerOptions
     /// <summary>Sign-ups and sign-ins that wait for a turn to hash, as many as hash at once; past that they are answered 503 at once.</summary>
     public int HashingQueueLimit { get; private init; } = Math.Max(1, Environment.ProcessorCount - 1);
 
+    /// <summary>How long the sign-up or sign-in form may take to arrive whole: two short fields are sent at once by any client.</summary>
+    public TimeSpan AccountFormTimeout { get; private init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the body of any other request, an upload of up to 10 MB, may take to arrive whole.</summary>
+    public TimeSpan UploadTimeout { get; private init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Open connections from one client address; past it, that address's new connections are closed as they arrive.
+    /// Half of the server's, so that one address never holds all of them.
+    /// </summary>
+    public int MaxConnectionsPerClient { get; private init; } = Math.Max(1, Math.Max(1, DescriptorLimit.Current / 4) / 2);
+
+    /// <summary>Requests with a body that one client address may have under way at once; past it they are answered 503 at once, unread.</summary>
+    public int MaxBodiesPerClient { get; private init; } = 64;
+
+    /// <summary>Live sign-in tokens of one account; a sign-in past it ends the oldest.</summary>
+    public int MaxTokensPerAccount { get; private init; } = 100;
+
     /// <summary>Reads and checks every setting of <paramref name="section"/>; throws <see cref="SettingException"/> on the first bad one.</summary>
     public static DevServerOptions Read(IConfiguration section)
     {
@@ -65,12 +84,19 @@ internal sealed class DevServerOptions
 
         var defaults = new DevServerOptions();
         var address = Text(section, nameof(Address)) ?? defaults.Address;
-        if (!IPAddress.TryParse(address, out _))
+        if (!IPAddress.TryParse(address, out var parsed))
         {
             throw new SettingException(Key(nameof(Address)), address, "not an IP address");
         }
 
+        // The kernel refuses to bind an IPv6 socket to one; the server would listen on the IPv4 address anyway.
+        if (parsed.IsIPv4MappedToIPv6)
+        {
+            throw new SettingException(Key(nameof(Address)), address, $"an IPv4 address in IPv6 form; write it as {parsed.MapToIPv4()}");
+        }
+
         var maxHashing = Integer(section, nameof(MaxConcurrentHashing), defaults.MaxConcurrentHashing, 1, 4096);
+        var maxConnections = Integer(section, nameof(MaxConcurrentConnections), defaults.MaxConcurrentConnections, 1, 1_000_000);
         return new DevServerOptions
         {
             Address = address,
@@ -80,11 +106,16 @@ internal sealed class DevServerOptions
             MaxFailedSignIns = Integer(section, nameof(MaxFailedSignIns), defaults.MaxFailedSignIns, 1, 1_000_000),
             FailedSignInWindow = Duration(section, nameof(FailedSignInWindow), defaults.FailedSignInWindow, TimeSpan.FromSeconds(1), TimeSpan.FromDays(365)),
             TokenLifetime = Duration(section, nameof(TokenLifetime), defaults.TokenLifetime, TimeSpan.FromSeconds(1), TimeSpan.FromDays(3650)),
-            MaxConcurrentConnections = Integer(section, nameof(MaxConcurrentConnections), defaults.MaxConcurrentConnections, 1, 1_000_000),
+            MaxConcurrentConnections = maxConnections,
             KeepAliveTimeout = Duration(section, nameof(KeepAliveTimeout), defaults.KeepAliveTimeout, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(10)),
             BusyTimeout = Duration(section, nameof(BusyTimeout), defaults.BusyTimeout, TimeSpan.Zero, TimeSpan.FromMinutes(1)),
             MaxConcurrentHashing = maxHashing,
             HashingQueueLimit = Integer(section, nameof(HashingQueueLimit), maxHashing, 0, 100_000),
+            AccountFormTimeout = Duration(section, nameof(AccountFormTimeout), defaults.AccountFormTimeout, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(10)),
+            UploadTimeout = Duration(section, nameof(UploadTimeout), defaults.UploadTimeout, TimeSpan.FromSeconds(1), TimeSpan.FromHours(1)),
+            MaxConnectionsPerClient = Integer(section, nameof(MaxConnectionsPerClient), Math.Max(1, maxConnections / 2), 1, 1_000_000),
+            MaxBodiesPerClient = Integer(section, nameof(MaxBodiesPerClient), defaults.MaxBodiesPerClient, 1, 1_000_000),
+            MaxTokensPerAccount = Integer(section, nameof(MaxTokensPerAccount), defaults.MaxTokensPerAccount, 1, 1_000_000),
         };
     }
 

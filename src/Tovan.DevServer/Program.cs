@@ -14,7 +14,9 @@ catch (SettingException e)
     return SettingException.ExitCode;
 }
 
+// The path may hold anything a setting may; printed raw, a newline or an escape sequence in it would forge
+// or garble the line.
 app.Logger.LogInformation("Tovan development backend listening on {Address}, data in {DataPath}",
-    DevServerHost.ListeningAddress(app), app.Services.GetRequiredService<AccountStore>().Path);
+    DevServerHost.ListeningAddress(app), Printable.OneLine(app.Services.GetRequiredService<AccountStore>().Path, maxLength: 4096));
 await app.WaitForShutdownAsync();
 return 0;

@@ -15,99 +15,66 @@ internal sealed class FactoryHttpTransport : IHttpTransport, IPoolingTransport
     private readonly IHttpMessageHandlerFactory _factory;
     private readonly string _clientName;
 
-    // The transport over the chain the factory gave last; it holds the settings, and a transport over a
-    // renewed chain takes them over. Writes and the hand-over take the gate, so a write lands either
-    // before the settings are copied or on the transport that replaced them: none is lost. A write of
-    // the value already held (the client core writes time-out, user agent and limit before every call)
-    // needs no gate: that value is what the hand-over copies or has copied.
-    private readonly object _gate = new();
+    // The base URL and the settings live here, not in the transport over the chain, which only lends its
+    // exchange and is handed both on every call: a renewed chain has nothing to take over, so a write can
+    // never land on a transport that is being replaced.
+    private volatile Uri _baseUrl;
+    private CallSettings _settings = CallSettings.Default;
+
+    // The transport over the chain the factory gave last.
     private volatile Over _over;
 
     public FactoryHttpTransport(IHttpMessageHandlerFactory factory, string clientName, Uri baseUrl)
     {
         _factory = factory;
         _clientName = clientName;
+        _baseUrl = DefaultHttpTransport.CheckAbsolute(baseUrl);
         var handler = factory.CreateHandler(clientName);
         _over = new Over(handler, new DefaultHttpTransport(baseUrl, handler, disposeHandler: false));
     }
 
     public Uri BaseUrl
     {
-        get => _over.Transport.BaseUrl;
-        set
-        {
-            if (ReferenceEquals(_over.Transport.BaseUrl, value))
-            {
-                return;
-            }
-
-            lock (_gate)
-            {
-                _over.Transport.BaseUrl = value;
-            }
-        }
+        get => _baseUrl;
+        set => _baseUrl = DefaultHttpTransport.CheckAbsolute(value);
     }
 
     public int Timeout
     {
-        get => _over.Transport.Timeout;
+        get => _settings.Timeout;
         set
         {
-            if (_over.Transport.Timeout == value)
-            {
-                return;
-            }
-
-            lock (_gate)
-            {
-                _over.Transport.Timeout = value;
-            }
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, System.Threading.Timeout.Infinite);
+            CallSettings.Change(ref _settings, value, static (settings, timeout) => settings.WithTimeout(timeout));
         }
     }
 
     public string? UserAgent
     {
-        get => _over.Transport.UserAgent;
-        set
-        {
-            if (string.Equals(_over.Transport.UserAgent, value, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            lock (_gate)
-            {
-                _over.Transport.UserAgent = value;
-            }
-        }
+        get => _settings.UserAgent;
+        set => CallSettings.Change(ref _settings, value, static (settings, userAgent) => settings.WithUserAgent(userAgent));
     }
 
     public long MaxResponseBytes
     {
-        get => _over.Transport.MaxResponseBytes;
+        get => _settings.MaxResponseBytes;
         set
         {
-            if (_over.Transport.MaxResponseBytes == value)
-            {
-                return;
-            }
-
-            lock (_gate)
-            {
-                _over.Transport.MaxResponseBytes = value;
-            }
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            CallSettings.Change(ref _settings, value, static (settings, limit) => settings.WithMaxResponseBytes(limit));
         }
     }
 
-    public TransportResponse Execute(TransportRequest request) => Current().Execute(request);
+    public TransportResponse Execute(TransportRequest request) =>
+        Current().SendAsync(request, _baseUrl, _settings, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
 
     // The factory's chain outlives the exchange (it renews and disposes its handlers itself), so the
     // transport over it needs no disposal and the task is handed on as it is.
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
-        Current().ExecuteAsync(request, cancellationToken);
+        Current().SendAsync(request, _baseUrl, _settings, async: true, pooled: false, cancellationToken);
 
     Task<TransportResponse> IPoolingTransport.ExecutePooledAsync(TransportRequest request, bool async, CancellationToken cancellationToken) =>
-        ((IPoolingTransport)Current()).ExecutePooledAsync(request, async, cancellationToken);
+        Current().SendAsync(request, _baseUrl, _settings, async, pooled: true, cancellationToken);
 
     private DefaultHttpTransport Current()
     {
@@ -118,23 +85,10 @@ internal sealed class FactoryHttpTransport : IHttpTransport, IPoolingTransport
             return over.Transport;
         }
 
-        lock (_gate)
-        {
-            over = _over;
-            if (!ReferenceEquals(over.Handler, handler))
-            {
-                var last = over.Transport;
-                over = new Over(handler, new DefaultHttpTransport(last.BaseUrl, handler, disposeHandler: false)
-                {
-                    Timeout = last.Timeout,
-                    UserAgent = last.UserAgent,
-                    MaxResponseBytes = last.MaxResponseBytes,
-                });
-                _over = over;
-            }
-
-            return over.Transport;
-        }
+        // Two calls that meet a renewed chain at once may each make a transport over it; either serves.
+        over = new Over(handler, new DefaultHttpTransport(_baseUrl, handler, disposeHandler: false));
+        _over = over;
+        return over.Transport;
     }
 
     private sealed record Over(HttpMessageHandler Handler, DefaultHttpTransport Transport);

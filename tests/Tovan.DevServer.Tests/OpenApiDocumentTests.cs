@@ -101,6 +101,20 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
         Assert.Empty(guarded.Intersect(OpenEndpoints));
     }
 
+    [Theory]
+    [InlineData("license", "MIT License")]
+    [InlineData("contact", "Tovan development backend")]
+    public async Task The_documents_licence_and_contact_links_lead_to_pages_of_this_server(string member, string shown)
+    {
+        var link = new Uri((string)(await DocumentAsync())["info"]![member]!["url"]!);
+
+        using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, link.PathAndQuery));
+
+        Assert.Equal(fixture.Client.BaseAddress.Authority, link.Authority);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Contains(shown, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_client_sends_the_stored_token_in_the_header_that_the_scheme_names()
     {
@@ -145,6 +159,7 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
     {
         var document = await DocumentAsync();
         var problems = new List<string>();
+        var documentedByRecord = new Dictionary<Type, (HashSet<string> InSchema, HashSet<string> InReplies)>();
         foreach (var sent in ClientSurface.Operations().Where(o => o.ReplyType is not null && !OpenEndpoints.Contains(o.Method + " " + o.Path)))
         {
             var schema = document["paths"]![sent.Path]![sent.Method.ToLowerInvariant()]!["responses"]!["200"]!["content"]!["application/json"]!["schema"]!.AsObject();
@@ -163,9 +178,21 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
             bool Within(string m) => freeForm.Any(f => m.StartsWith(f + ".", StringComparison.Ordinal) || m.StartsWith(f + "[]", StringComparison.Ordinal));
             inReply.RemoveWhere(Within);
             inSchema.RemoveWhere(Within);
-            problems.AddRange(inSchema.Except(inReply).Select(m => $"{sent.Path}: {m} documented, in no reply"));
+            // One named schema describes a record for every endpoint whose reply is read into it, so a documented
+            // member must appear in the reply of at least one of them.
+            if (!documentedByRecord.TryAdd(sent.ReplyType!, (inSchema, inReply)))
+            {
+                documentedByRecord[sent.ReplyType!].InReplies.UnionWith(inReply);
+            }
+
+
             problems.AddRange(inReply.Except(inRecord).Select(m => $"{sent.Path}: {m} in the reply, not a member of {sent.ReplyType!.Name}"));
             problems.AddRange(inRecord.Except(inReply).Select(m => $"{sent.Path}: {m} of {sent.ReplyType!.Name}, missing from the reply"));
+        }
+
+        foreach (var (record, (inSchema, inReplies)) in documentedByRecord)
+        {
+            problems.AddRange(inSchema.Except(inReplies).Select(m => $"{record.Name}: {m} documented, in no reply"));
         }
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
@@ -176,7 +203,8 @@ public sealed class OpenApiDocumentTests(SignedInServer fixture) : IClassFixture
         using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/openapi/v1.json"));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        // Replies are described by named schemas; these checks walk their members in place.
+        return DocumentSurface.Inlined(JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 
     // A real request made of the document's own examples.

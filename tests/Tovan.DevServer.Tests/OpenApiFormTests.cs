@@ -40,7 +40,10 @@ public sealed class OpenApiFormTests(SignedInServer fixture) : IClassFixture<Sig
     public async Task The_documented_length_limits_of_a_sign_up_field_are_the_ones_the_backend_enforces(string field)
     {
         var schema = (await DocumentAsync())["paths"]!["/user/commonUserSignUp"]!["post"]!["requestBody"]!["content"]!["application/x-www-form-urlencoded"]!["schema"]!["properties"]![field]!;
-        var (min, max) = ((int)schema["minLength"]!, (int)schema["maxLength"]!);
+        // Told in words: as schema limits they would promise a refusal, where the backend answers result 1.
+        Assert.Null(schema["maxLength"]);
+        var limits = System.Text.RegularExpressions.Regex.Match((string)schema["description"]!, @"\b(\d+) to (\d+) characters\b");
+        var (min, max) = (int.Parse(limits.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(limits.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
         string Other(string name) => field == "account" ? "pw" : name;
 
         Assert.Equal(1, min);
@@ -70,6 +73,7 @@ public sealed class OpenApiFormTests(SignedInServer fixture) : IClassFixture<Sig
     {
         using var response = await fixture.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/openapi/v1.json"));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        // Replies are described by named schemas; these checks walk their members in place.
+        return DocumentSurface.Inlined(JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 }

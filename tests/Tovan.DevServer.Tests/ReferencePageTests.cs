@@ -37,7 +37,9 @@ public sealed partial class ReferencePageTests(SignedInServer fixture) : IClassF
         Assert.DoesNotContain("Open API Client", dom, StringComparison.Ordinal);
         // "Powered by Scalar" has no setting; it stays in the page, hidden by a rule that matches its address,
         // and no link goes anywhere else.
-        var outbound = ExternalLink().Matches(dom).Select(m => m.Groups[1].Value).ToList();
+        // The document's contact and licence link to this server itself, which is no way out.
+        var outbound = ExternalLink().Matches(dom).Select(m => m.Groups[1].Value)
+            .Where(href => !Uri.TryCreate(href, UriKind.Absolute, out var link) || link.Authority != fixture.Client.BaseAddress.Authority).ToList();
         Assert.All(outbound, href => Assert.Contains("utm_source=powered-by", href, StringComparison.Ordinal));
         Assert.Contains("a[href*=\"utm_source=powered-by\"] { display: none !important; }", dom, StringComparison.Ordinal);
     }

@@ -24,6 +24,7 @@ public sealed class SettingTests
     [InlineData("BusyTimeout", "-00:00:01", "time span from 00:00:00")]
     [InlineData("Address", "localhost", "not an IP address")]
     [InlineData("Address", "192.0.2.1", "not an address of this machine")]
+    [InlineData("Address", "::ffff:127.0.0.1", "write it as 127.0.0.1")]
     [InlineData("Prot", "30100", "no such setting")]
     [InlineData("Port", "line\nbreak", "whole number")]
     public async Task A_bad_value_ends_the_start_with_one_line_naming_it(string setting, string value, string problem)
@@ -106,6 +107,19 @@ public sealed class SettingTests
         var (exitCode, output) = await RunAsync([], $"--DevServer:DataPath={folder.DataFile}", $"--DevServer:Port={port}");
 
         AssertOneLine(exitCode, output, "DevServer:Port", port, "already in use");
+    }
+
+    [Fact]
+    public async Task A_data_path_with_a_line_break_or_an_escape_is_printed_in_the_start_line_as_question_marks()
+    {
+        using var folder = new TempFolder();
+        var dataFile = Path.Combine(folder.Path, "new\nline \u001b[31mred\u0085.db");
+
+        using var server = await ChildServer.StartAsync(dataFile);
+
+        var line = Assert.Single(server.Output.Split('\n'), l => l.Contains("development backend listening on", StringComparison.Ordinal));
+        Assert.EndsWith("new?line ?[31mred?.db", line, StringComparison.Ordinal);
+        Assert.True(File.Exists(dataFile), "the data file is not at the path as given");
     }
 
     private static void AssertOneLine(int exitCode, string output, string setting, string value, string problem)

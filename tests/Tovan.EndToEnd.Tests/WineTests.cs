@@ -80,6 +80,34 @@ public sealed class WineTests : IDisposable
         _folder.Passed();
     }
 
+    // 150 %, the commonest Windows laptop setting, on a 1920x1080 screen: 480x800 at 1.5 would not fit, so
+    // the window opens smaller, in its shape, wholly on the screen, and its layout still draws.
+    [WineFact]
+    public void At_150_percent_on_a_1920x1080_screen_the_Windows_build_opens_wholly_on_it()
+    {
+        var exe = Path.Combine(Published.Make("win-x64"), "tovan-win-x64", "Tovan.App.exe");
+        using var display = XvfbServer.Start(1920, 1080);
+        using var backend = SilentBackend.Start();
+        using var wine = new WinePrefix(Path.Combine(_folder.Path, "prefix"), display.Display);
+        wine.Boot(WineStart);
+        using (var reg = wine.Start("reg", ["add", @"HKCU\Control Panel\Desktop", "/v", "LogPixels", "/t", "REG_DWORD", "/d", "144", "/f"]))
+            Assert.Equal(0, reg.WaitForExit(WineStart));
+        using var app = wine.Start(exe, [], new Dictionary<string, string?> { ["TOVAN_DEV_SERVER_URL"] = backend.BaseUrl });
+        var screen = new Screen(display.Display, _folder.Path);
+        var (x, y) = screen.WaitForShownWindow("Tovan", WineStart);
+        Thread.Sleep(1000);
+        (x, y) = screen.WaitForWindow("Tovan", Patience);
+        var (width, height) = screen.WindowSize("Tovan");
+
+        Assert.True(x >= 0 && y >= 0 && x + width <= 1920 && y + height <= 1080, $"{width}x{height} at {x},{y}; see {screen.Shot()}");
+        Assert.InRange(height, 900, 1079); // larger than at 100 %, less than the whole screen's height: room for the title bar
+        Assert.InRange(width / (double)height, 0.59, 0.61);
+        var scale = height / 800.0;
+        Assert.Equal("歡迎回來", screen.WaitForText(x + (int)(SignInTitle.X * scale), y + (int)(SignInTitle.Y * scale), (int)(SignInTitle.W * scale), (int)(SignInTitle.H * scale), ["歡迎回來"], Patience, zoom: 200));
+        Assert.False(app.HasExited, "the app closed: " + app.Output);
+        _folder.Passed();
+    }
+
     [WineFact]
     public async Task The_Windows_backend_signs_up_and_signs_in_under_Wine_with_its_SQLite_library()
     {

@@ -182,6 +182,42 @@ public sealed class TextInputTests
         Assert.Equal("two", clipboard.Text);
     }
 
+    [Fact]
+    public void What_is_selected_becomes_the_primary_selection_but_never_in_a_masked_field()
+    {
+        var clipboard = (MemoryClipboard)_ui.T.Host.Clipboard;
+        Play("one two{s-left}{s-left}");
+        Assert.Equal("wo", clipboard.PrimarySelection);
+        // By pointer too: a double press selects a word.
+        _ui.T.Frame(i =>
+        {
+            i.Tap(new Vector2(48 + (1.5f * 14.4f), 125));
+            i.Tap(new Vector2(48 + (1.5f * 14.4f), 125));
+        });
+        Assert.Equal("one", clipboard.PrimarySelection);
+        Assert.Null(clipboard.Text);
+
+        _field.Masked = true;
+        _field.Text = "secret";
+        Play("{all}{s-left}");
+        _field.Revealed = true;
+        Play("{all}");
+        Assert.Equal("one", clipboard.PrimarySelection);
+    }
+
+    [Theory]
+    [InlineData(false, 26f, "hello world北", 12)]
+    [InlineData(false, 5.4f, "hello北 world", 6)]
+    [InlineData(true, 26f, "hello world", 11)] // a password takes no middle-click paste
+    public void A_middle_click_pastes_the_primary_selection_where_it_lands(bool masked, float atChars, string text, int caret)
+    {
+        _field.Text = "hello world";
+        _field.Masked = masked;
+        _ui.Ui.Focus(null);
+        _ui.T.Frame(i => i.Add(InputEvent.PasteAt(new Vector2(48 + (atChars * 14.4f), 125), "北")));
+        Assert.Equal((text, caret, !masked), (_field.Text, _field.Caret, _field.IsFocused));
+    }
+
     // Headless text measures 0.6 of the size (24) per character: 14.4 units, from the text's left at 48.
     [Theory]
     [InlineData(new[] { 2.4f }, 1, 2, 2)]

@@ -12,18 +12,17 @@ namespace Tovan.App.Tools;
 /// beside its data folder. Members are public properties and public fields, matched by name as declared.
 /// The house settings are the library's defaults (compact, names as declared) plus one rule: a member
 /// whose value is the default of its type is neither written nor, when reading, assigned, so a type's own
-/// initial values survive a JSON default. An enumeration goes by its members' names (a number reads
-/// too), and the REST client's response records and their enumerations go by their own mapping wherever
-/// they appear, in both the house and the plain settings: a record as its <c>ToJson</c> form, an
-/// enumeration by its wire text, since that mapping belongs to the type.
+/// initial values survive a JSON default. A plain enumeration goes by its members' numbers, as the
+/// library's defaults have it, and the REST client's response records and their enumerations go by their
+/// own mapping wherever they appear, in both the house and the plain settings: a record as its
+/// <c>ToJson</c> form, an enumeration by its wire text, since that mapping belongs to the type.
 /// </summary>
 /// <remarks>
 /// Each operation comes twice. The form without a <see cref="JsonTypeInfo{T}"/> works out a type's
 /// members by reflection at run time, which trimming and ahead-of-time compilation cannot follow. The
 /// form with one takes its metadata from a source-generated <see cref="JsonSerializerContext"/> and is
 /// safe in a trimmed or native build; the house settings are applied over the context's metadata. Such
-/// a context reads and writes fields only when it is generated with <c>IncludeFields = true</c>, and
-/// writes a plain enumeration by its names only when it is generated with <c>UseStringEnumConverter = true</c>.
+/// a context reads and writes fields only when it is generated with <c>IncludeFields = true</c>.
 /// </remarks>
 public static class JsonHelper
 {
@@ -116,25 +115,16 @@ public static class JsonHelper
     [RequiresUnreferencedCode(ReflectionReason)]
     [RequiresDynamicCode(ReflectionReason)]
     private static JsonSerializerOptions HouseOptions() =>
-        s_house ??= WithEnumerationNames(HouseOver(new DefaultJsonTypeInfoResolver()));
+        s_house ??= HouseOver(new DefaultJsonTypeInfoResolver());
 
     [RequiresUnreferencedCode(ReflectionReason)]
     [RequiresDynamicCode(ReflectionReason)]
     private static JsonSerializerOptions PlainOptions() =>
-        s_plain ??= WithEnumerationNames(new JsonSerializerOptions
+        s_plain ??= new JsonSerializerOptions
         {
             IncludeFields = true,
             TypeInfoResolver = JsonTypeInfoResolver.Combine(ModelJsonResolver.Records, new DefaultJsonTypeInfoResolver()),
-        });
-
-    // A plain enumeration reads and writes by its members' names (reading a number too). The records'
-    // enumerations never get here: the records' own mapping, first in the chain, answers for them.
-    [RequiresDynamicCode(ReflectionReason)]
-    private static JsonSerializerOptions WithEnumerationNames(JsonSerializerOptions options)
-    {
-        options.Converters.Add(new JsonStringEnumConverter());
-        return options;
-    }
+        };
 
     // The response records and their enumerations are read and written by their own mapping wherever
     // they appear, as the client reads them: an enumeration by its wire text, a record by its members'

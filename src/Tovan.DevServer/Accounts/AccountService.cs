@@ -85,7 +85,7 @@ internal sealed class AccountService
             }
 
             var token = RandomNumberGenerator.GetBytes(TokenSize);
-            var previous = _store.RecordSignIn(stored.Id, AccountStore.HashToken(token), _options.TokenLifetime);
+            var previous = _store.RecordSignIn(stored.Id, AccountStore.HashToken(token), _options.TokenLifetime, _options.MaxTokensPerAccount);
             return (SignInResult.Success, Base64Url.EncodeToString(token), previous);
         }
         finally

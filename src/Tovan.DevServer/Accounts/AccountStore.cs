@@ -145,13 +145,37 @@ internal sealed class AccountStore
     /// Records a sign-in and stores the hash of its token; gives the previous sign-in time
     /// (the creation time on the first one) in Unix milliseconds.
     /// </summary>
-    public long RecordSignIn(long accountId, byte[] tokenHash, TimeSpan lifetime)
+    /// <param name="maxTokens">
+    /// The live tokens the account may hold; the oldest past it are ended, at most <see cref="SweepBatch"/> of them
+    /// in one sign-in, so that a file written before the cap was kept catches up without one long write.
+    /// </param>
+    public long RecordSignIn(long accountId, byte[] tokenHash, TimeSpan lifetime, int maxTokens)
     {
         using var connection = Open();
-        return InTurn(() => RecordSignIn(connection, accountId, tokenHash, lifetime));
+        return InTurn(() => RecordSignIn(connection, accountId, tokenHash, lifetime, maxTokens));
     }
 
-    private long RecordSignIn(SqliteConnection connection, long accountId, byte[] tokenHash, TimeSpan lifetime)
+    /// <summary>
+    /// Removes up to <see cref="SweepBatch"/> expired tokens, the ones that expired first, in one short write; gives
+    /// how many it removed. Run outside the requests, batch after batch, so that no write waits long behind it.
+    /// </summary>
+    public int RemoveExpiredTokens()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            DELETE FROM tokens WHERE rowid IN (
+                SELECT rowid FROM tokens WHERE expires_at <= $now ORDER BY expires_at LIMIT $batch)
+            """;
+        command.Parameters.AddWithValue("$now", NowMilliseconds());
+        command.Parameters.AddWithValue("$batch", SweepBatch);
+        return InTurn(command.ExecuteNonQuery);
+    }
+
+    /// <summary>Rows one write removes at most: a few milliseconds of work, however many there are to remove.</summary>
+    public const int SweepBatch = 1000;
+
+    private long RecordSignIn(SqliteConnection connection, long accountId, byte[] tokenHash, TimeSpan lifetime, int maxTokens)
     {
         var now = NowMilliseconds();
         // An immediate transaction keeps two concurrent sign-ins of one account from reading
@@ -167,8 +191,11 @@ internal sealed class AccountStore
         write.CommandText = """
             UPDATE accounts SET last_sign_in_at = $now WHERE id = $id;
             INSERT INTO tokens (token_hash, account_id, expires_at) VALUES ($hash, $id, $expires);
-            DELETE FROM tokens WHERE expires_at <= $now;
+            DELETE FROM tokens WHERE rowid IN (
+                SELECT rowid FROM tokens WHERE account_id = $id ORDER BY expires_at DESC, rowid DESC LIMIT $batch OFFSET $max);
             """;
+        write.Parameters.AddWithValue("$max", maxTokens);
+        write.Parameters.AddWithValue("$batch", SweepBatch);
         write.Parameters.AddWithValue("$now", now);
         write.Parameters.AddWithValue("$id", accountId);
         write.Parameters.AddWithValue("$hash", tokenHash);
@@ -246,6 +273,7 @@ internal sealed class AccountStore
                 expires_at INTEGER NOT NULL
             );
             CREATE INDEX IF NOT EXISTS tokens_expiry ON tokens (expires_at);
+            CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id, expires_at);
             """;
         command.ExecuteNonQuery();
     }

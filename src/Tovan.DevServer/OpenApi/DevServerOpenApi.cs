@@ -2,19 +2,20 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
 using Scalar.AspNetCore;
-using Tovan.DevServer.Samples;
+using Tovan.DevServer.Endpoints;
 
 namespace Tovan.DevServer.OpenApi;
 
 /// <summary>
 /// The backend's OpenAPI document ("/openapi/v1.json") and its reference page ("/scalar"). The document is
 /// written by Microsoft.AspNetCore.OpenApi; what it cannot see, because the handlers read their input by
-/// hand and answer with JSON nodes, comes from <see cref="EndpointDocs"/> and the sample replies.
+/// hand and answer with JSON nodes, comes from <see cref="EndpointTable"/> and the sample replies.
 /// </summary>
 internal static class DevServerOpenApi
 {
     public const string DocumentPath = "/openapi/v1.json";
     public const string PagePath = "/scalar";
+    public const string LicencePath = "/licence";
     private const string TokenScheme = "token";
     // Matched by the campaign mark in its address rather than the host, so that the page names no other host.
     private const string HiddenLinks = "a[href*=\"utm_source=powered-by\"] { display: none !important; }";
@@ -23,24 +24,27 @@ internal static class DevServerOpenApi
         services.AddOpenApi("v1", options =>
         {
             options.OpenApiVersion = OpenApiSpecVersion.OpenApi3_1;
-            options.AddDocumentTransformer((document, _, _) =>
-            {
-                DescribeDocument(document);
-                return Task.CompletedTask;
-            });
-            options.AddOperationTransformer(async (operation, context, cancellationToken) =>
+            options.AddDocumentTransformer(async (document, _, _) => DescribeDocument(document, await Replies.Value));
+            options.AddOperationTransformer(async (operation, context, _) =>
             {
                 var description = context.Description;
-                if (EndpointDocs.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
+                if (EndpointTable.Find(description.HttpMethod ?? "", "/" + description.RelativePath) is { } doc)
                 {
-                    await DescribeAsync(operation, doc, context.Document, cancellationToken);
+                    Describe(operation, doc, context.Document, await Replies.Value);
                 }
             });
         });
 
+    // Made once: the replies' schemas are the same for every reading of the document.
+    private static readonly Lazy<Task<ReplySchemas>> Replies = new(() => ReplySchemas.OfAllAsync(CancellationToken.None));
+
     public static void MapDevServerOpenApi(this WebApplication app)
     {
         app.MapOpenApi("/openapi/{documentName}.json");
+
+        // The licence the document names, as shipped inside the backend; not an endpoint of the service itself.
+        app.MapGet(LicencePath, () => Results.Stream(
+            typeof(DevServerOpenApi).Assembly.GetManifestResourceStream("LICENSE")!, "text/plain; charset=utf-8")).ExcludeFromDescription();
 
         // The page's script and styles are served from the package's own assets; nothing is fetched from
         // elsewhere, and the parts that would call out (fonts, telemetry, the agent, the hosted tools) are off.
@@ -60,25 +64,33 @@ internal static class DevServerOpenApi
             .WithCustomCss(HiddenLinks));
     }
 
-    private static void DescribeDocument(OpenApiDocument document)
+    private static void DescribeDocument(OpenApiDocument document, ReplySchemas replies)
     {
-        document.Info = new OpenApiInfo
-        {
-            Title = "Tovan development backend",
-            Version = "v1",
-            Description = "Real accounts and sample replies for every endpoint of the Tovan AI service backend. "
-                + "Sign up and sign in, then send the sign-in token in the \"token\" header of every other call.",
-            License = new OpenApiLicense { Name = "MIT", Identifier = "MIT" },
-            Contact = new OpenApiContact { Name = "The Tovan developers" },
-        };
-
         // The document's own address ends in "/", which joined with the paths would double the slash.
         foreach (var server in document.Servers ?? [])
         {
             server.Url = server.Url?.TrimEnd('/');
         }
 
+        // The links point at this server itself, so that neither the document nor its page names another host.
+        var self = document.Servers?.FirstOrDefault()?.Url is { Length: > 0 } url ? url : "http://127.0.0.1:30100";
+        document.Info = new OpenApiInfo
+        {
+            Title = "Tovan development backend",
+            Version = "v1",
+            Description = "Real accounts and sample replies for every endpoint of the Tovan AI service backend. "
+                + "Sign up and sign in, then send the sign-in token in the \"token\" header of every other call.",
+            License = new OpenApiLicense { Name = "MIT", Url = new Uri(self + LicencePath) },
+            Contact = new OpenApiContact { Name = "The Tovan developers", Url = new Uri(self + PagePath), Email = "developers@tovan.localhost" },
+        };
+
         document.Components ??= new OpenApiComponents();
+        document.Components.Schemas ??= new Dictionary<string, IOpenApiSchema>(StringComparer.Ordinal);
+        foreach (var (name, schema) in replies.Records)
+        {
+            document.Components.Schemas[name] = schema;
+        }
+
         document.Components.SecuritySchemes = new Dictionary<string, IOpenApiSecurityScheme>
         {
             [TokenScheme] = new OpenApiSecurityScheme
@@ -91,15 +103,15 @@ internal static class DevServerOpenApi
         };
         document.Tags = new HashSet<OpenApiTag>
         {
-            new() { Name = "user", Description = "Sign-up and sign-in." },
             new() { Name = "ai", Description = "Chat, the assistants, IoT, tours, transport and vision." },
             new() { Name = "embedding", Description = "Questions and context for the embeddings." },
             new() { Name = "example", Description = "The example lists." },
             new() { Name = "notification", Description = "The notification sync." },
+            new() { Name = "user", Description = "Sign-up and sign-in." },
         };
     }
 
-    private static async Task DescribeAsync(OpenApiOperation operation, EndpointDoc doc, OpenApiDocument? document, CancellationToken cancellationToken)
+    private static void Describe(OpenApiOperation operation, ApiEndpoint doc, OpenApiDocument? document, ReplySchemas replies)
     {
         operation.OperationId = doc.OperationId;
         operation.Summary = doc.Summary;
@@ -138,7 +150,7 @@ internal static class DevServerOpenApi
             operation.RequestBody = new OpenApiRequestBody { Required = true, Content = content };
         }
 
-        var reply = await SampleReplyAsync(doc, cancellationToken);
+        var reply = replies.Reply(doc);
         operation.Responses = new OpenApiResponses
         {
             [reply is null ? "204" : "200"] = reply is null
@@ -146,9 +158,15 @@ internal static class DevServerOpenApi
                 : new OpenApiResponse
                 {
                     Description = "The reply.",
-                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = Described(ReplySchemas.Of(reply), doc.ReplyMembers) } },
+                    Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = reply } },
                 },
-            ["400"] = Error("A field is missing or malformed, or the body is not a form."),
+            ["400"] = Error(doc.NeedsToken
+                ? "A field is missing, empty, too long, out of its range or not of its kind, or the body is not a form."
+                : "The body is not a form, or its text is not UTF-8. A field that is missing, empty or too long is answered 200 with result 1."),
+            ["503"] = doc.NeedsToken
+                ? Busy("Too many requests with a body from this address are under way, or another process holds the data file locked.")
+                : Busy("Too many sign-ups and sign-ins, or requests with a body from this address, are under way, or the data file is busy or "
+                    + "locked by another process; nothing was stored."),
         };
         if (doc.NeedsToken)
         {
@@ -159,27 +177,21 @@ internal static class DevServerOpenApi
         {
             // Said outright, so that no reader takes the open endpoints for ones that forgot their scheme.
             operation.Security = [];
-            operation.Responses["503"] = Busy();
         }
 
         if (doc.Method == "POST")
         {
-            operation.Responses["413"] = Error("The body is over 10 MB.");
+            operation.Responses["408"] = Error("The body did not arrive whole within its deadline.");
+            operation.Responses["413"] = Error(doc.NeedsToken ? "The body is over 10 MB." : "The form is over 8 KB.");
         }
-    }
-
-    private static async Task<JsonNode?> SampleReplyAsync(EndpointDoc doc, CancellationToken cancellationToken)
-    {
-        if (doc.ReplyShape is { } shape)
+        else
         {
-            return shape();
+            // The server refuses a request line this long before any endpoint sees it, with no body.
+            operation.Responses["414"] = new OpenApiResponse { Description = "The path and query are over 8 KB." };
         }
-
-        var sample = SampleCatalog.Endpoints.Single(e => e.Method == doc.Method && e.Path == doc.Path);
-        return sample.Reply(await SampleInputs.ReadAsync(doc, cancellationToken));
     }
 
-    private static OpenApiSchema InputSchema(InputDoc input)
+    private static OpenApiSchema InputSchema(ApiInput input)
     {
         var schema = input.Kind switch
         {
@@ -192,6 +204,8 @@ internal static class DevServerOpenApi
         schema.Description = input.Description;
         schema.MinLength = input.MinLength;
         schema.MaxLength = input.MaxLength;
+        schema.Minimum = input.Minimum?.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        schema.Maximum = input.Maximum?.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (input.Kind is not (InputKind.File or InputKind.Files))
         {
             schema.Examples = [Example(input)];
@@ -201,32 +215,16 @@ internal static class DevServerOpenApi
     }
 
     /// <summary>The example as a value of the input's own kind, so that it validates against the schema.</summary>
-    private static JsonNode Example(InputDoc input) => input.Kind switch
+    private static JsonNode Example(ApiInput input) => input.Kind switch
     {
         InputKind.Number => JsonValue.Create(decimal.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),
         InputKind.Integer => JsonValue.Create(int.Parse(input.Example, System.Globalization.CultureInfo.InvariantCulture)),
         _ => JsonValue.Create(input.Example),
     };
 
-    private static OpenApiSchema Described(OpenApiSchema schema, IReadOnlyDictionary<string, string>? members)
+    private static OpenApiResponse Busy(string description)
     {
-        foreach (var (path, description) in members ?? new Dictionary<string, string>())
-        {
-            var member = schema;
-            foreach (var name in path.Split('.'))
-            {
-                member = (OpenApiSchema)member.Properties![name];
-            }
-
-            member.Description = description;
-        }
-
-        return schema;
-    }
-
-    private static OpenApiResponse Busy()
-    {
-        var busy = Error("Too many sign-ups and sign-ins are under way, or another process holds the data file locked; nothing was stored.");
+        var busy = Error(description);
         busy.Headers = new Dictionary<string, IOpenApiHeader>
         {
             ["Retry-After"] = new OpenApiHeader
@@ -241,16 +239,6 @@ internal static class DevServerOpenApi
     private static OpenApiResponse Error(string description) => new()
     {
         Description = description,
-        Content = new Dictionary<string, OpenApiMediaType>
-        {
-            ["application/json"] = new()
-            {
-                Schema = new OpenApiSchema
-                {
-                    Type = JsonSchemaType.Object,
-                    Properties = new Dictionary<string, IOpenApiSchema> { ["error"] = new OpenApiSchema { Type = JsonSchemaType.String } },
-                },
-            },
-        },
+        Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new() { Schema = ReplySchemas.Reference(ReplySchemas.ErrorRecord) } },
     };
 }

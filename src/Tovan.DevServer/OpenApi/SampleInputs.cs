@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
+using Tovan.DevServer.Endpoints;
 using Tovan.DevServer.Web;
 
 namespace Tovan.DevServer.OpenApi;
@@ -12,7 +13,7 @@ namespace Tovan.DevServer.OpenApi;
 /// </summary>
 internal static class SampleInputs
 {
-    public static async Task<FormInput> ReadAsync(EndpointDoc doc, CancellationToken cancellationToken)
+    public static async Task<FormInput> ReadAsync(ApiEndpoint doc, CancellationToken cancellationToken)
     {
         if (doc.Method == "GET")
         {
@@ -46,7 +47,7 @@ internal static class SampleInputs
         context.Request.ContentType = form.Headers.ContentType!.ToString();
         context.Request.Body = new MemoryStream(await form.ReadAsByteArrayAsync(cancellationToken));
         context.RequestAborted = cancellationToken;
-        return await FormInput.ReadAsync(context);
+        return await FormInput.ReadAsync(context, new BodyLimit(DevServerHost.MaxBodySize, TimeSpan.FromMinutes(1)));
     }
 
     private sealed class HasBody : IHttpRequestBodyDetectionFeature

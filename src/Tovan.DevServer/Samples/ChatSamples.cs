@@ -44,6 +44,8 @@ internal static class ChatSamples
     {
         var requirement = input.RequiredText("requirement");
         var date = input.ShortText("date") ?? "2026-01-01";
+        // Unused by the sample, but held to the same bound as every text the backend takes.
+        _ = input.ShortText("environment");
         var (lat, lng) = (input.Latitude("latitude") ?? 25.0478m, input.Longitude("longitude") ?? 121.5170m);
         return new JsonObject
         {

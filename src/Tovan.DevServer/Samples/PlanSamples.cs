@@ -9,7 +9,7 @@ namespace Tovan.DevServer.Samples;
 /// </summary>
 internal static class PlanSamples
 {
-    private const int MaxImages = 10;
+    public const int MaxImages = 10;
 
     public static JsonNode Text2Image(FormInput input)
     {

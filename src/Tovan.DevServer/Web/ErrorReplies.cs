@@ -28,17 +28,17 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         {
             // The client went away; there is nobody to answer.
         }
-        catch (Exception e) when (!context.Response.HasStarted && IsBusy(e))
+        catch (Exception e) when (!context.Response.HasStarted && BusyMessage(e) is { } busy)
         {
-            // Another process holds the data file; nothing was stored, and the same request can succeed later.
+            // Nothing was stored, and the same request can succeed later.
             context.Response.Clear();
-            await BusyReply.WriteAsync(context, "the data file is locked by another process; try again", options.BusyTimeout);
+            await BusyReply.WriteAsync(context, busy, options.BusyTimeout);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {
             var (status, message) = e switch
             {
-                BadInputException => (StatusCodes.Status400BadRequest, e.Message),
+                BadInputException bad => (bad.Status, e.Message),
                 BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge =>
                     (bad.StatusCode, "request body over 10 MB"),
                 BadHttpRequestException bad => (bad.StatusCode, "malformed request"),
@@ -47,7 +47,9 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             };
             if (status >= 500)
             {
-                LogFailure(logger, e.GetType().Name, LoggableText(e.Message));
+                // The message is kept for whoever has to fix it, but input that ends up in one (a library that
+                // quotes what it refused) must neither fill the log nor forge lines in it.
+                LogFailure(logger, e.GetType().Name, Printable.OneLine(e.Message));
             }
 
             context.Response.Clear();
@@ -55,8 +57,12 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         }
     }
 
-    private static bool IsBusy(Exception e) =>
-        e is DataFileBusyException or SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+    private static string? BusyMessage(Exception e) => e switch
+    {
+        DataFileBusyException => "too many writes to the data file are under way in this server; try again",
+        SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "the data file is locked by another process; try again",
+        _ => null,
+    };
 
     private static string Refusal(int status) => status switch
     {
@@ -66,23 +72,6 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
             ? phrase.ToLowerInvariant()
             : "request refused",
     };
-
-    /// <summary>
-    /// A failure's message is kept for whoever has to fix it, but input that ends up in one (a
-    /// library that quotes what it refused) must neither fill the log nor forge lines in it.
-    /// </summary>
-    private static string LoggableText(string message)
-    {
-        const int MaxLength = 200;
-        var text = message.Length > MaxLength ? message[..MaxLength] + "…" : message;
-        return string.Create(text.Length, text, static (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
-            }
-        });
-    }
 
     [LoggerMessage(EventId = 2, Level = LogLevel.Error, Message = "request failed: {Kind}: {Message}")]
     private static partial void LogFailure(ILogger logger, string kind, string message);

@@ -51,7 +51,44 @@ internal sealed class FormInput
         return new FormInput(fields, []);
     }
 
-    public static async Task<FormInput> ReadAsync(HttpContext context)
+    /// <summary>
+    /// Reads the whole body within <paramref name="limit"/>: a larger one is refused with 413 and one that takes
+    /// longer with 408, both before any of it is used.
+    /// </summary>
+    public static async Task<FormInput> ReadAsync(HttpContext context, BodyLimit limit)
+    {
+        if (context.Request.ContentLength > limit.MaxBytes)
+        {
+            throw TooLarge(limit);
+        }
+
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(limit.Deadline);
+        var body = context.Request.Body;
+        context.Request.Body = new BoundedStream(body, limit.MaxBytes, () => TooLarge(limit));
+        try
+        {
+            return await ReadAsync(context, deadline.Token);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !context.RequestAborted.IsCancellationRequested)
+        {
+            throw new BadInputException(
+                string.Create(CultureInfo.InvariantCulture, $"the request body did not arrive within {limit.Deadline.TotalSeconds:0} s"),
+                StatusCodes.Status408RequestTimeout);
+        }
+        finally
+        {
+            context.Request.Body = body;
+        }
+    }
+
+    private static BadInputException TooLarge(BodyLimit limit) => new(
+        limit.MaxBytes >= 1024 * 1024
+            ? string.Create(CultureInfo.InvariantCulture, $"request body over {limit.MaxBytes / (1024 * 1024)} MB")
+            : string.Create(CultureInfo.InvariantCulture, $"request body over {limit.MaxBytes / 1024} KB"),
+        StatusCodes.Status413PayloadTooLarge);
+
+    private static async Task<FormInput> ReadAsync(HttpContext context, CancellationToken cancellationToken)
     {
         var request = context.Request;
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -71,12 +108,12 @@ internal sealed class FormInput
             // Read whole (the body limit bounds it) and decoded here: the framework's readers keep a
             // "%FF" that is not UTF-8 as those three characters, which a real "%25FF" also gives.
             using var body = new MemoryStream(request.ContentLength is { } length and <= DevServerHost.MaxBodySize ? (int)length : 0);
-            await request.Body.CopyToAsync(body, context.RequestAborted);
+            await request.Body.CopyToAsync(body, cancellationToken);
             ParseUrlEncoded(body.GetBuffer(), (int)body.Length, fields);
         }
         else if (contentType.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
         {
-            await ReadMultipartAsync(context, contentType, fields, files);
+            await ReadMultipartAsync(context, contentType, fields, files, cancellationToken);
         }
         else
         {
@@ -126,7 +163,7 @@ internal sealed class FormInput
     public IReadOnlyList<UploadedFile> FilesNamed(string name) => [.. Files.Where(f => f.Name == name)];
 
     private static async Task ReadMultipartAsync(
-        HttpContext context, MediaTypeHeaderValue contentType, Dictionary<string, string> fields, List<UploadedFile> files)
+        HttpContext context, MediaTypeHeaderValue contentType, Dictionary<string, string> fields, List<UploadedFile> files, CancellationToken cancellationToken)
     {
         var boundary = HeaderUtilities.RemoveQuotes(contentType.Boundary).Value;
         if (string.IsNullOrEmpty(boundary))
@@ -145,7 +182,7 @@ internal sealed class FormInput
         try
         {
             var parts = 0;
-            while (await reader.ReadNextSectionAsync(context.RequestAborted) is { } section)
+            while (await reader.ReadNextSectionAsync(cancellationToken) is { } section)
             {
                 if (++parts > MaxParts)
                 {
@@ -163,7 +200,7 @@ internal sealed class FormInput
                 {
                     long length = 0;
                     int read;
-                    while ((read = await section.Body.ReadAsync(buffer, context.RequestAborted)) > 0)
+                    while ((read = await section.Body.ReadAsync(buffer, cancellationToken)) > 0)
                     {
                         length += read;
                     }
@@ -176,7 +213,7 @@ internal sealed class FormInput
                     using var text = new StreamReader(section.Body, StrictUtf8, detectEncodingFromByteOrderMarks: false);
                     try
                     {
-                        fields.TryAdd(name, await text.ReadToEndAsync(context.RequestAborted));
+                        fields.TryAdd(name, await text.ReadToEndAsync(cancellationToken));
                     }
                     catch (DecoderFallbackException)
                     {
@@ -191,8 +228,20 @@ internal sealed class FormInput
         }
     }
 
+    /// <summary>Counted in code points, as the document's lengths are; a text of no more UTF-16 units than that is within at once.</summary>
     private static string Bounded(string name, string value, int maxLength) =>
-        value.Length <= maxLength ? value : throw new BadInputException($"field \"{name}\" is over {maxLength} characters");
+        value.Length <= maxLength || CodePoints(value) <= maxLength ? value : throw new BadInputException($"field \"{name}\" is over {maxLength} characters");
+
+    private static int CodePoints(string value)
+    {
+        var count = 0;
+        foreach (var _ in value.EnumerateRunes())
+        {
+            count++;
+        }
+
+        return count;
+    }
 
     /// <summary>Splits name=value pairs on '&amp;' and undoes escapes and '+' on bytes, so that each text is judged as UTF-8 whole.</summary>
     private static void ParseUrlEncoded(byte[] text, int length, Dictionary<string, string> fields)

@@ -1,5 +1,4 @@
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Tovan.DevServer.Web;
 
@@ -7,29 +6,26 @@ namespace Tovan.DevServer.Web;
 /// Bounds the sign-ups and sign-ins that hash a password at once. Each hash keeps a processor busy for as
 /// long as the iteration count says; unbounded, a flood of wrong passwords takes every thread, and the
 /// calls that only check a token wait behind it. Past the limit and a short queue the answer is a 503
-/// with a Retry-After, at once.
+/// with a Retry-After, at once. A turn is asked for only once the form is read whole, so a client that
+/// sends its form slowly holds nobody's turn.
 /// </summary>
-internal static class HashingLimit
+internal sealed class HashingLimit(DevServerOptions options) : IDisposable
 {
-    public const string Policy = "hashing";
-
-    public static void AddHashingLimit(this IServiceCollection services, DevServerOptions options)
+    private readonly ConcurrencyLimiter _limiter = new(new ConcurrencyLimiterOptions
     {
-        // A hash holds its pool thread for its whole run. The pool starts with one thread per processor and adds
-        // more only slowly, so with every thread hashing the other calls would wait for one; these stay free.
-        ThreadPool.GetMinThreads(out var workers, out var completions);
-        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + options.MaxConcurrentHashing), completions);
+        PermitLimit = options.MaxConcurrentHashing,
+        QueueLimit = options.HashingQueueLimit,
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
 
-        services.AddRateLimiter(limiter =>
-        {
-            limiter.AddConcurrencyLimiter(Policy, concurrency =>
-            {
-                concurrency.PermitLimit = options.MaxConcurrentHashing;
-                concurrency.QueueLimit = options.HashingQueueLimit;
-                concurrency.QueueProcessingOrder = QueueProcessingOrder.OldestFirst;
-            });
-            limiter.OnRejected = (rejected, _) =>
-                new(BusyReply.WriteAsync(rejected.HttpContext, "too many sign-ups and sign-ins at once; try again", TimeSpan.FromSeconds(1)));
-        });
+    /// <summary>Runs <paramref name="hash"/> in its turn, or answers 503 when there is none to wait for.</summary>
+    public async Task<IResult> RunAsync(HttpContext context, Func<IResult> hash)
+    {
+        using var lease = await _limiter.AcquireAsync(1, context.RequestAborted);
+        return lease.IsAcquired
+            ? hash()
+            : BusyReply.Of(context, "too many sign-ups and sign-ins at once; try again", TimeSpan.FromSeconds(1));
     }
+
+    public void Dispose() => _limiter.Dispose();
 }

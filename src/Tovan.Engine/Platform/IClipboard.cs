@@ -11,4 +11,13 @@ public interface IClipboard
 
     /// <summary>What the clipboard holds as text, or null when it holds none.</summary>
     string? GetText() => null;
+
+    /// <summary>
+    /// Replaces the desktop's primary selection (what a middle click pastes, on X11 and Wayland) with
+    /// <paramref name="text"/>, the text just selected; a desktop without one ignores it. Middle-click
+    /// pastes arrive with their text, like <see cref="Key.Paste"/>.
+    /// </summary>
+    void SetPrimarySelection(string text)
+    {
+    }
 }

@@ -30,6 +30,13 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Press(Vector2 position, PointerButton button = PointerButton.Primary, bool shift = false) =>
         new(InputEventKind.PointerPress, position, button, default, shift);
 
+    /// <summary>
+    /// The middle button went down at <paramref name="position"/>, pasting <paramref name="selection"/>
+    /// (the desktop's primary selection at that moment) there; its <see cref="Key"/> is that paste.
+    /// </summary>
+    public static InputEvent PasteAt(Vector2 position, string selection) =>
+        new(InputEventKind.PointerPress, position, PointerButton.Middle, KeyEvent.Pasted(selection));
+
     /// <summary><paramref name="button"/> went up at <paramref name="position"/>.</summary>
     public static InputEvent Release(Vector2 position, PointerButton button = PointerButton.Primary) =>
         new(InputEventKind.PointerRelease, position, button, default);

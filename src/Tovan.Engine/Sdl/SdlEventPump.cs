@@ -21,9 +21,13 @@ internal sealed unsafe class SdlEventPump
     private Vector2 _cursor;
     private int _buttonsDown;
     private SDL_Keymod _mods = SDL_GetModState();
+    private bool _scaleChanged;
 
     /// <summary>Whether the user asked to close the window (its close button, or the session ending).</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether the window is hidden, minimised or wholly covered, as the window system last said.</summary>
+    public bool Unseen { get; private set; }
 
     /// <summary>
     /// Whether characters come from key presses, as the keyboard layout gives them, rather than from SDL's
@@ -56,6 +60,14 @@ internal sealed unsafe class SdlEventPump
         }
     }
 
+    /// <summary>Whether the window moved to another display, or its display's scale changed, since the previous call.</summary>
+    public bool TakeScaleChange()
+    {
+        var changed = _scaleChanged;
+        _scaleChanged = false;
+        return changed;
+    }
+
     /// <summary>Hands over everything since the previous call, pointer positions mapped through <paramref name="letterbox"/>.</summary>
     public void Fill(InputSnapshot input, Letterbox letterbox)
     {
@@ -76,6 +88,21 @@ internal sealed unsafe class SdlEventPump
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 CloseRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_OCCLUDED:
+                Unseen = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                Unseen = false;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                _scaleChanged = true;
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 MoveCursor(new Vector2(e.motion.x, e.motion.y) * PixelRatio);
@@ -238,6 +265,10 @@ internal sealed unsafe class SdlEventPump
         }
 
         _buttonsDown ^= bit;
-        _pending.Add(down ? InputEvent.Press(_cursor, button, shift) : InputEvent.Release(_cursor, button));
+        // A middle press pastes the primary selection where it lands, as on X11 and Wayland desktops;
+        // it is read at the press, as the selection stood then.
+        _pending.Add(!down ? InputEvent.Release(_cursor, button)
+            : button == PointerButton.Middle ? InputEvent.PasteAt(_cursor, SDL_GetPrimarySelectionText() ?? string.Empty)
+            : InputEvent.Press(_cursor, button, shift));
     }
 }

@@ -24,6 +24,7 @@ internal sealed unsafe class SdlSurface : IDrawSurface
     private char[] _copies = new char[256];
     private int _copyLength;
     private Letterbox _box;
+    private bool _draw;
 
     public SdlSurface(SDL_Renderer* renderer, GeometryBatch batch, GlyphTexture text)
     {
@@ -35,17 +36,31 @@ internal sealed unsafe class SdlSurface : IDrawSurface
     /// <summary>The camera of the 3D view.</summary>
     public Camera Camera { get; set; } = Camera.Default;
 
-    public void BeginFrame(Letterbox box)
+    /// <summary>
+    /// Starts a frame; without <paramref name="draw"/> (nobody can see the window) its calls are taken
+    /// and measured as usual and nothing of it is drawn.
+    /// </summary>
+    public void BeginFrame(Letterbox box, bool draw)
     {
         _box = box;
+        _draw = draw;
         _commandCount = 0;
         _copyLength = 0;
-        Clip(ViewClip);
+        if (draw)
+        {
+            Clip(ViewClip);
+        }
     }
 
     /// <summary>Draws the frame's 2D calls, less what later opaque fills paint over.</summary>
     public void EndFrame()
     {
+        if (!_draw)
+        {
+            _commandCount = 0;
+            return;
+        }
+
         var commands = _commands.AsSpan(0, _commandCount);
         Occlusion.TrimCovered(commands, ViewClip);
         foreach (var c in commands)
@@ -103,6 +118,11 @@ internal sealed unsafe class SdlSurface : IDrawSurface
 
     public void DrawMesh(MeshKind mesh, in Matrix4x4 world, Rgba colour)
     {
+        if (!_draw)
+        {
+            return;
+        }
+
         var viewProjection = Camera.ViewProjection(_box.LogicalWidth / _box.LogicalHeight);
         // A mesh wholly outside the view costs nothing more.
         var bounds = ViewBounds.Empty;

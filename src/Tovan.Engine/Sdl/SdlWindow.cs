@@ -9,7 +9,8 @@ namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The desktop platform: a resizable SDL window that shows the portrait layout letterboxed, drawn
-/// with SDL's renderer, whose loop waits for input until the next frame is due.
+/// with SDL's renderer at the screen's own pixel density, whose loop waits for input until the next
+/// frame is due and draws nothing while no one can see the window.
 /// </summary>
 /// <remarks>
 /// SDL wants its video calls on the thread that initialised it, and the window owns SDL's video
@@ -33,10 +34,22 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     private readonly SdlSurface _surface;
     private readonly SdlCursors _cursors = new();
     private readonly SdlTextInput _textInput;
+    private readonly float _uiScale;
+    private readonly WaylandFrames? _frames;
     private long _lastFrame;
     private bool _open;
     private bool _shown;
+    private bool _drawing;
     private bool _closeRequested;
+
+    // Frames after the first during which the window's frame (title bar, borders), which a window
+    // manager may only add once the window is mapped, is looked for to fit it on the screen.
+    private int _framePending = FrameLookout;
+    private const int FrameLookout = 30;
+
+    // How long the loop waits for an event while the window cannot be seen: long enough to cost
+    // nothing, short enough that routines and replies still move on.
+    private const int HiddenWaitMilliseconds = 250;
 
     /// <summary>Opens the window; it shows with its first presented frame.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display?).</exception>
@@ -52,6 +65,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         SdlTextInput.DrawCompositionOurselves();
+        // SDL holds the screen saver off while it runs, as a game wants; a desktop window lets the
+        // session blank and lock the screen when it is left alone.
+        _ = SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             throw new InvalidOperationException("The window could not be opened (no display?): " + SDL_GetError());
@@ -59,31 +75,48 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
 
         try
         {
-            Scale = ContentScale();
-            int width = (int)MathF.Round(_options.Width * Scale), height = (int)MathF.Round(_options.Height * Scale);
-            // Hidden until its first frame is drawn, so that it never shows a blank window first.
-            _window = SDL_CreateWindow(_options.Title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            _uiScale = UiScale(_options.UiScale);
+            var display = SDL_GetPrimaryDisplay();
+            var placement = Place(display, default);
+            // Hidden until its first frame is drawn, so that it never shows a blank window first. Its
+            // size is in the window system's units; with high pixel density its pixels are the screen's
+            // own (Wayland's scaled outputs, Retina), not a bitmap the compositor enlarges.
+            _window = SDL_CreateWindow(
+                _options.Title,
+                placement.Width,
+                placement.Height,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
             if (_window == null)
             {
                 throw new InvalidOperationException("The window could not be opened: " + SDL_GetError());
             }
 
-            _ = SDL_SetWindowPosition(_window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+            // Where the frame is known before the window shows (Windows), the window is fitted with it at once.
+            var frame = FrameSize();
+            if (frame is { } known)
+            {
+                placement = Place(display, known);
+                _framePending = 0;
+            }
+
+            Scale = placement.Scale;
             _renderer = SDL_CreateRenderer(_window, (string?)null);
             if (_renderer == null)
             {
                 throw new InvalidOperationException("The window has no renderer: " + SDL_GetError());
             }
 
+            Apply(placement, resize: frame is not null);
+
             // Colours arrive with the UI's opacity folded into their alpha: every triangle blends.
             _ = SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             // The frame cap is ours and waits for events; a vsync wait in present could not be woken.
             _ = SDL_SetRenderVSync(_renderer, 0);
-            _ = SDL_SetWindowMinimumSize(_window, (int)MathF.Round(_options.MinimumSize.Width * Scale), (int)MathF.Round(_options.MinimumSize.Height * Scale));
             SetIcon(_options.IconPath);
             // Text arrives as SDL's text events, only while a text field has the focus (SetTextInput);
             // a masked field's characters come from its keys, with no input method in between.
             _textInput = new SdlTextInput(_window);
+            _frames = WaylandFrames.For(_window);
             _batch = new GeometryBatch(_renderer);
             _text = new GlyphTexture(_renderer, _batch, new TextRenderer(new FontSet(faceRead.GetAwaiter().GetResult(), SystemFaces.For, ownsFaces: true), wholePixelAdvances: true));
         }
@@ -100,8 +133,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>The content scale the window opened at: window pixels per logical pixel at the start.</summary>
-    public float Scale { get; }
+    /// <summary>Window units per logical pixel at the start: the display's content scale times <see cref="SdlWindowOptions.UiScale"/>, less where the screen is too small.</summary>
+    public float Scale { get; private set; }
+
+    /// <summary>Whether the window was shown and cannot be seen now (hidden, minimised, covered): frames are not drawn.</summary>
+    public bool Unseen => _shown && (_events.Unseen || _frames?.Unanswered == true);
 
     /// <inheritdoc/>
     public bool CloseRequested => _closeRequested || !_open || _events.CloseRequested;
@@ -154,7 +190,17 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     /// <inheritdoc/>
     public double WaitForNextFrame()
     {
-        _pacer.WaitForNextFrame(_waitUpTo);
+        if (Unseen)
+        {
+            // Nothing to draw for anyone: the loop only turns for an event, or now and then for the
+            // host's routines. A window shown again draws its next frame at once.
+            _events.WaitUpTo(HiddenWaitMilliseconds);
+        }
+        else
+        {
+            _pacer.WaitForNextFrame(_waitUpTo);
+        }
+
         var now = Stopwatch.GetTimestamp();
         var elapsed = Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
         _lastFrame = now;
@@ -167,6 +213,20 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         ArgumentNullException.ThrowIfNull(input);
         _events.PixelRatio = PixelRatio();
         _events.Poll();
+        if (_events.TakeScaleChange())
+        {
+            // On another screen, or the screen's scale changed: the pixels follow by themselves (the
+            // letterbox reads the window's pixel size each frame), the smallest size is that screen's.
+            // Only a new one is set: SDL enlarges a window smaller than the minimum it is given.
+            var placement = Place(SDL_GetDisplayForWindow(_window), FrameSize() ?? default);
+            int w, h;
+            _ = SDL_GetWindowMinimumSize(_window, &w, &h);
+            if ((w, h) != (placement.MinWidth, placement.MinHeight))
+            {
+                _ = SDL_SetWindowMinimumSize(_window, placement.MinWidth, placement.MinHeight);
+            }
+        }
+
         _events.Fill(input, Letterbox);
     }
 
@@ -174,6 +234,14 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     public IDrawSurface BeginDraw()
     {
         var box = Letterbox;
+        _drawing = !Unseen;
+        if (!_drawing)
+        {
+            // The UI still lays out and measures against the real surface, but nothing is drawn.
+            _surface.BeginFrame(box, draw: false);
+            return _surface;
+        }
+
         var (width, height) = PixelSize;
         // One clear of the whole window, then the bars as rectangles where they differ from it.
         _ = SDL_SetRenderClipRect(_renderer, null);
@@ -189,7 +257,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
             _batch.Flush();
         }
 
-        _surface.BeginFrame(box);
+        _surface.BeginFrame(box, draw: true);
         return _surface;
     }
 
@@ -204,6 +272,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     public void Present()
     {
         _surface.EndFrame();
+        if (!_drawing)
+        {
+            return;
+        }
+
         if (!_shown)
         {
             // Shown with its first frame, drawn while it was hidden and presented as it appears,
@@ -211,9 +284,20 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
             _ = SDL_ShowWindow(_window);
             _shown = true;
         }
+        else if (_framePending > 0)
+        {
+            FitWithFrame();
+        }
 
+        _frames?.BeforePresent();
         _ = SDL_RenderPresent(_renderer);
     }
+
+    /// <summary>Sets the primary selection (the text a middle click pastes elsewhere), where the desktop has one.</summary>
+    public static void SetPrimarySelection(string text) => _ = SDL_SetPrimarySelectionText(text);
+
+    /// <inheritdoc/>
+    void IClipboard.SetPrimarySelection(string text) => SetPrimarySelection(text);
 
     /// <inheritdoc/>
     public void SetCursor(PointerCursor cursor) => _cursors.Set(cursor);
@@ -246,6 +330,7 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
 
         _text.Dispose();
         _cursors.Dispose();
+        _frames?.Dispose();
         Close();
         _open = false;
     }
@@ -273,13 +358,71 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         return w > 0 ? PixelSize.Width / (float)w : 1f;
     }
 
-    // On a display with a content scale above 1 the layout opens that much larger, so it keeps its
-    // physical size; text is then rasterised at the larger pixel size and stays sharp, and the
-    // letterbox maps the pointer back. macOS already sizes windows in points, so it keeps 1 there.
-    private float ContentScale()
+    private static float UiScale(float? wanted) =>
+        wanted is { } w && float.IsFinite(w) && w > 0 ? Math.Clamp(w, 1f, SdlWindowOptions.MaxUiScale) : 1f;
+
+    // Window units per logical pixel on a display: its content scale (X11's and Windows' text
+    // scaling; 1 where the window system scales by pixel density instead: Wayland, macOS) times the
+    // UI scale. Pixel density comes on top of this by itself, in the window's pixel size.
+    private float WantedScale(SDL_DisplayID display)
     {
-        var wanted = _options.ContentScale ?? (OperatingSystem.IsMacOS() ? 1f : SDL_GetDisplayContentScale(SDL_GetPrimaryDisplay()));
-        return float.IsFinite(wanted) && wanted > 0 ? Math.Clamp(wanted, 1f, SdlWindowOptions.MaxContentScale) : 1f;
+        var content = OperatingSystem.IsMacOS() ? 1f : SDL_GetDisplayContentScale(display);
+        return (float.IsFinite(content) && content > 0 ? Math.Min(content, SdlWindowOptions.MaxUiScale) : 1f) * _uiScale;
+    }
+
+    private WindowPlacement Place(SDL_DisplayID display, WindowPlacement.Frame frame)
+    {
+        SDL_Rect usable;
+        var measured = SDL_GetDisplayUsableBounds(display, &usable) && usable.w > 0 && usable.h > 0;
+        return WindowPlacement.Fit(
+            measured ? new WindowPlacement.ScreenArea(usable.x, usable.y, usable.w, usable.h) : null,
+            frame,
+            (_options.Width, _options.Height),
+            _options.MinimumSize,
+            WantedScale(display));
+    }
+
+    private void Apply(in WindowPlacement placement, bool resize)
+    {
+        _ = SDL_SetWindowMinimumSize(_window, placement.MinWidth, placement.MinHeight);
+        if (resize)
+        {
+            _ = SDL_SetWindowSize(_window, placement.Width, placement.Height);
+        }
+
+        // Wayland places windows itself and ignores this.
+        _ = placement.OnScreen
+            ? SDL_SetWindowPosition(_window, placement.X, placement.Y)
+            : SDL_SetWindowPosition(_window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+    }
+
+    // The frame a window manager put around the window once it was mapped: where the window and
+    // its frame no longer fit the usable area, it is made smaller and moved back onto it.
+    private void FitWithFrame()
+    {
+        _framePending--;
+        if (FrameSize() is not { } frame)
+        {
+            return;
+        }
+
+        _framePending = 0;
+        var placement = Place(SDL_GetDisplayForWindow(_window), frame);
+        int w, h;
+        _ = SDL_GetWindowSize(_window, &w, &h);
+        if (placement.Width < w || placement.Height < h)
+        {
+            Scale = placement.Scale;
+            Apply(placement, resize: true);
+        }
+    }
+
+    private WindowPlacement.Frame? FrameSize()
+    {
+        int top, left, bottom, right;
+        return SDL_GetWindowBordersSize(_window, &top, &left, &bottom, &right) && (top | left | bottom | right) != 0
+            ? new WindowPlacement.Frame(top, left, bottom, right)
+            : null;
     }
 
     private void SetIcon(string? path)

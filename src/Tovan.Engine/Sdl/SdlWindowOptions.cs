@@ -13,8 +13,8 @@ public sealed record SdlWindowOptions
     public int Height { get; init; } = 800;
 
     /// <summary>
-    /// The smallest the window can be made, in logical pixels (times the content scale it opens at):
-    /// below about this the sign-in card no longer reads.
+    /// The smallest the window can be made, in logical pixels (times the scale it opens at, and less
+    /// only where the screen cannot hold it): below about this the sign-in card no longer reads.
     /// </summary>
     public (int Width, int Height) MinimumSize { get; init; } = (360, 600);
 
@@ -34,14 +34,15 @@ public sealed record SdlWindowOptions
     public int? Bars { get; init; }
 
     /// <summary>
-    /// How many window pixels a logical pixel takes at the start: the window opens at
-    /// <see cref="Width"/> x <see cref="Height"/> times this. Null asks the display for its content
-    /// scale; values outside 1 to <see cref="MaxContentScale"/> are clamped into it.
+    /// A scale on top of the one the platform asks for (the display's content scale, and its pixel
+    /// density, which never needs asking): the window opens at <see cref="Width"/> x <see cref="Height"/>
+    /// times both, or smaller where the screen cannot hold that. Null for 1; values outside 1 to
+    /// <see cref="MaxUiScale"/> are clamped into it.
     /// </summary>
-    public float? ContentScale { get; init; }
+    public float? UiScale { get; init; }
 
-    /// <summary>The largest content scale the window opens at.</summary>
-    public const float MaxContentScale = 4;
+    /// <summary>The largest UI scale, and the largest content scale taken from a display.</summary>
+    public const float MaxUiScale = 4;
 
     /// <summary>A PNG for the window's icon; none when null or when the file cannot be read.</summary>
     public string? IconPath { get; init; }

@@ -50,6 +50,7 @@ public sealed partial class TextInput : UiElement, ITextInputClient
     private int _dragEnd;
     private bool _refused;
     private string _limitNotice = "";
+    private (int Start, int End) _offered;
 
     /// <summary>A field, with its layout and the parts it shows to an assistive technology.</summary>
     public TextInput()
@@ -266,6 +267,22 @@ public sealed partial class TextInput : UiElement, ITextInputClient
 
     internal override bool OnKey(in KeyEvent key)
     {
+        var handled = Handle(key);
+        OfferSelection();
+        return handled;
+    }
+
+    // A middle click pastes where it lands, into a field that shows its text; a password takes none.
+    internal override bool OnPointerPaste(Vector2 point)
+    {
+        if (_model.Masked)
+            return false;
+        OnPointerDown(new PointerPress(point, 1, false));
+        return true;
+    }
+
+    private bool Handle(in KeyEvent key)
+    {
         var extend = key.Shift;
         switch (key.Key)
         {
@@ -382,6 +399,7 @@ public sealed partial class TextInput : UiElement, ITextInputClient
                 break;
         }
 
+        OfferSelection();
         return PointerReply.TakeFocus | PointerReply.Capture;
     }
 
@@ -403,6 +421,21 @@ public sealed partial class TextInput : UiElement, ITextInputClient
                     _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
+
+        OfferSelection();
+    }
+
+    // As in a GTK entry: what the user selects in a field that shows its text becomes the primary
+    // selection, for a middle click elsewhere; a password never does, even while it is shown.
+    private void OfferSelection()
+    {
+        var range = (SelectionStart, SelectionEnd);
+        if (!HasSelection)
+            _offered = default;
+        if (_model.Masked || !HasSelection || range == _offered)
+            return;
+        _offered = range;
+        Host.Clipboard.SetPrimarySelection(SelectedText);
     }
 
     internal override void OnFocusLost() => _refused = false;

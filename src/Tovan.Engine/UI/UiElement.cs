@@ -154,6 +154,12 @@ public abstract class UiElement : SceneComponent, IAccessibleElement
     /// <summary>A press of the primary button on the element; it says where the focus goes and whether it holds the pointer.</summary>
     internal virtual PointerReply OnPointerDown(in PointerPress press) => PointerReply.ClearFocus;
 
+    /// <summary>
+    /// A middle press at <paramref name="point"/>, which pastes the desktop's primary selection there;
+    /// returns whether the element takes it, in which case it gets the focus and then the paste as a key.
+    /// </summary>
+    internal virtual bool OnPointerPaste(Vector2 point) => false;
+
     /// <summary>The pointer moved to <paramref name="point"/> while a press the element holds is down.</summary>
     internal virtual void OnPointerDrag(Vector2 point)
     {

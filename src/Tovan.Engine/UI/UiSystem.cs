@@ -117,6 +117,9 @@ public sealed class UiSystem
                 case InputEventKind.PointerPress when e.Button == PointerButton.Primary:
                     PointerDown(e.Position, e.Shift);
                     break;
+                case InputEventKind.PointerPress when e.Button == PointerButton.Middle:
+                    PasteAt(e.Position, e.Key);
+                    break;
                 case InputEventKind.PointerRelease when e.Button == PointerButton.Primary:
                     _pointer.Up(Root, e.Position);
                     break;
@@ -159,6 +162,19 @@ public sealed class UiSystem
             _focus.Focused = target;
         else if (!reply.HasFlag(PointerReply.KeepFocus))
             _focus.Focused = null;
+    }
+
+    // A middle click pastes the primary selection where it lands, into an element that takes it (a
+    // field that shows its text), and gives it the focus, as a GTK entry does.
+    private void PasteAt(System.Numerics.Vector2 point, in KeyEvent paste)
+    {
+        if (HitTest(point) is not { } target)
+            return;
+        _text.Pressed(target);
+        if (!target.OnPointerPaste(point))
+            return;
+        _focus.Focused = target;
+        target.OnKey(paste);
     }
 
     private void Key(in KeyEvent key)

@@ -49,50 +49,48 @@ internal static class ApiCall
 
     private static ApiResponse<T> Exchange<T>(in PreparedCall call, bool readBody)
     {
-        var response = call.Client.Send(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
-            call.FormParams, call.FileParams, call.PathParams, call.ContentType);
+        var response = call.Client.Send(call.Request);
         return Finish<T>(call, response, readBody);
     }
 
     private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
     {
         // Resuming on the caller's context is the point: the app's screens continue on the main loop.
-        var response = await call.Client.SendAsync(
-            call.Endpoint.Path, call.Endpoint.Method, call.QueryParams, call.HeaderParams,
-            call.FormParams, call.FileParams, call.PathParams, call.ContentType, cancellationToken).ConfigureAwait(true);
+        var response = await call.Client.SendAsync(call.Request, cancellationToken).ConfigureAwait(true);
         return Finish<T>(call, response, readBody);
     }
 
+    // The request is built here in the pipeline's order of kinds (headers, query, form fields, files),
+    // each kind in the order of the arguments, as the pipeline would build it from the maps a call
+    // description holds; no endpoint has path parameters or a body.
     private static PreparedCall Prepare(IApiAccessor accessor, ApiEndpoint endpoint, ReadOnlySpan<ApiArg> args)
     {
         var configuration = accessor.Configuration;
         var client = configuration.ApiClient;
+        var request = new TransportRequest(endpoint.Path, endpoint.Method);
 
-        // No endpoint has path parameters, and most have no query or file parts: those maps are
-        // made only when something goes into them, since the pipeline reads none as empty.
-        Dictionary<string, string>? pathParams = null;
-        List<KeyValuePair<string, string>>? queryParams = null;
         // A snapshot: default headers changed while this call runs do not reach it. Copied entry by
         // entry because the copy constructor asks a concurrent map for its count, which locks it whole.
-        var headerParams = new Dictionary<string, string>();
         var defaults = configuration.DefaultHeader;
         if (defaults is not ConcurrentDictionary<string, string> { IsEmpty: true })
         {
             foreach (var (name, value) in defaults)
             {
-                headerParams.Add(name, value);
+                request.AddHeader(name, value);
             }
         }
 
-        var formParams = new Dictionary<string, string>();
-        Dictionary<string, FilePart>? fileParams = null;
-
-        var (contentType, accept) = endpoint.SelectHeaders(client);
+        // The content type selected would only type an explicit body, which no endpoint sends.
+        var (_, accept) = endpoint.SelectHeaders(client);
         if (accept is not null)
         {
-            // A strict insert: a default "Accept" header is a configuration error, not something to override.
-            headerParams.Add("Accept", accept);
+            // A default "Accept" header is a configuration error, not something to override.
+            if (request.IndexOfHeader("Accept") >= 0)
+            {
+                throw new ArgumentException("An item with the same key has already been added. Key: Accept");
+            }
+
+            request.AddHeader("Accept", accept);
         }
 
         foreach (var arg in args)
@@ -105,42 +103,40 @@ internal static class ApiCall
             switch (arg.Kind)
             {
                 case ApiArgKind.Form:
-                    formParams.Add(arg.Name, client.ParameterToString(arg.Value));
+                    request.AddParameter(arg.Name, client.ParameterToString(arg.Value));
                     break;
                 case ApiArgKind.Query:
-                    (queryParams ??= []).AddRange(client.ParameterToKeyValuePairs(string.Empty, arg.Name, arg.Value));
+                    // With no collection format a value, a list too, is one pair of its text.
+                    request.AddQueryParameter(arg.Name, client.ParameterToString(arg.Value));
                     break;
                 case ApiArgKind.File:
-                    (fileParams ??= []).Add(arg.Name, client.ParameterToFile(arg.Name, (Stream)arg.Value));
+                    request.AddFile(client.ParameterToFile(arg.Name, (Stream)arg.Value));
                     break;
                 case ApiArgKind.Files:
-                    AddFiles(client, fileParams ??= [], arg.Name, (IEnumerable<Stream>)arg.Value);
+                    AddFiles(client, request, arg.Name, (IEnumerable<Stream>)arg.Value);
                     break;
             }
         }
 
+        // The stored key takes the place of a default header of that name, or goes last.
         var apiKey = configuration.GetApiKeyWithPrefix(ApiKeyName);
         if (!string.IsNullOrEmpty(apiKey))
         {
-            headerParams[ApiKeyName] = apiKey;
+            request.SetHeader(ApiKeyName, apiKey);
         }
 
-        return new PreparedCall(accessor, client, endpoint, queryParams, headerParams, formParams, fileParams, pathParams, contentType);
+        return new PreparedCall(accessor, client, endpoint, request);
     }
 
-    private static void AddFiles(ApiClient client, Dictionary<string, FilePart> fileParams, string name, IEnumerable<Stream> streams)
+    private static void AddFiles(ApiClient client, TransportRequest request, string name, IEnumerable<Stream> streams)
     {
-        // The pipeline names each part after the part's own field name, not the map key, so the
-        // keys only need to be distinct for several parts to share one field name.
+        // Several parts share one field name.
         foreach (var stream in streams)
         {
-            if (stream is null)
+            if (stream is not null)
             {
-                continue;
+                request.AddFile(client.ParameterToFile(name, stream));
             }
-
-            var key = fileParams.Count == 0 ? name : $"{name}[{fileParams.Count}]";
-            fileParams.Add(key, client.ParameterToFile(name, stream));
         }
     }
 
@@ -163,9 +159,8 @@ internal static class ApiCall
                 }
             }
 
-            var headers = HeaderMap.From(response.Headers);
             var data = readBody ? (T?)call.Client.Deserialize(response, typeof(T)) : default;
-            return new ApiResponse<T>(statusCode, headers, data);
+            return new ApiResponse<T>(statusCode, response.Headers, data);
         }
         finally
         {
@@ -180,10 +175,5 @@ internal static class ApiCall
         IApiAccessor Accessor,
         ApiClient Client,
         ApiEndpoint Endpoint,
-        List<KeyValuePair<string, string>>? QueryParams,
-        Dictionary<string, string> HeaderParams,
-        Dictionary<string, string> FormParams,
-        Dictionary<string, FilePart>? FileParams,
-        Dictionary<string, string>? PathParams,
-        string ContentType);
+        TransportRequest Request);
 }

@@ -13,7 +13,8 @@ public partial class ApiClient
     /// a parsed date-time; text or a nullable primitive by <see cref="ConvertType"/>; anything else as JSON.
     /// An empty body gives none for JSON.
     /// </summary>
-    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read; code 500 naming the file when a download cannot be stored under its name.</exception>
+    /// <exception cref="ApiException">Code 500 with the reader's message and no content when the JSON cannot be read.</exception>
+    /// <exception cref="IOException">A download cannot be stored in the download folder (also <see cref="UnauthorizedAccessException"/>): the file system's error, unchanged.</exception>
     public object? Deserialize(TransportResponse response, Type type)
     {
         ArgumentNullException.ThrowIfNull(response);
@@ -80,9 +81,9 @@ public partial class ApiClient
 
         foreach (var (name, value) in response.Headers)
         {
-            // Header names are case-insensitive on the wire, and the platform reports a known one in its
-            // standard spelling whatever came; a hand-made response is read the same way.
-            if (!name.Equals("Content-Disposition", StringComparison.OrdinalIgnoreCase))
+            // Only the exact spelling counts. The platform reports a header it knows in that spelling
+            // whatever came on the wire, so only a response made by hand can spell it otherwise.
+            if (!name.Equals("Content-Disposition", StringComparison.Ordinal))
             {
                 continue;
             }

@@ -14,10 +14,10 @@ namespace Tovan.Rest.Client;
 /// </summary>
 public partial class ApiClient
 {
-    private const int UrlEncodePieceLength = 32766;
     private const string NoFileName = "no_file_name_provided";
 
     private IReadableConfiguration? _configuration;
+    private CallSettings? _lastSettings;
 
     /// <summary>Creates a client for the default server that reads <see cref="Client.Configuration.Default"/>.</summary>
     public ApiClient()
@@ -177,38 +177,15 @@ public partial class ApiClient
         return await CallCoreAsync(request, async: true, pooled: false, cancellationToken);
     }
 
-    // CallApi for the accessors, which read the body at once and then release it: it may lie in pooled memory.
-    internal TransportResponse Send(
-        string path,
-        HttpMethod method,
-        IEnumerable<KeyValuePair<string, string>>? queryParams,
-        IEnumerable<KeyValuePair<string, string>>? headerParams,
-        IEnumerable<KeyValuePair<string, string>>? formParams,
-        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
-        IEnumerable<KeyValuePair<string, string>>? pathParams,
-        string? contentType)
-    {
-        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
-    }
+    // CallApi for the accessors, which build the request themselves, read the body at once and then
+    // release it: it may lie in pooled memory.
+    internal TransportResponse Send(TransportRequest request) =>
+        CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
 
-    // CallApiAsync without its own state machine, for the accessors, which resume on the caller's
-    // context themselves: the request is built here, on the caller's thread, exactly as there. The
-    // body may lie in pooled memory, as for Send.
-    internal Task<TransportResponse> SendAsync(
-        string path,
-        HttpMethod method,
-        IEnumerable<KeyValuePair<string, string>>? queryParams,
-        IEnumerable<KeyValuePair<string, string>>? headerParams,
-        IEnumerable<KeyValuePair<string, string>>? formParams,
-        IEnumerable<KeyValuePair<string, FilePart>>? fileParams,
-        IEnumerable<KeyValuePair<string, string>>? pathParams,
-        string? contentType,
-        CancellationToken cancellationToken)
-    {
-        var request = PrepareRequest(path, method, queryParams, null, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: true, pooled: true, cancellationToken);
-    }
+    // CallApiAsync without its own state machine, for the accessors, which build the request on the
+    // caller's thread and resume on the caller's context themselves. The body may lie in pooled memory.
+    internal Task<TransportResponse> SendAsync(TransportRequest request, CancellationToken cancellationToken) =>
+        CallCoreAsync(request, async: true, pooled: true, cancellationToken);
 
     /// <summary>Turns a parameter value into its text: date-times in <see cref="IReadableConfiguration.DateTimeFormat"/>, lists comma-joined, anything else in the invariant culture.</summary>
     public string ParameterToString(object? obj)
@@ -362,28 +339,7 @@ public partial class ApiClient
     public static string UrlEncode(string input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (input.Length <= UrlEncodePieceLength)
-        {
-            return Uri.EscapeDataString(input);
-        }
-
-        var encoded = new StringBuilder(input.Length * 2);
-        var start = 0;
-        while (start < input.Length)
-        {
-            var length = Math.Min(UrlEncodePieceLength, input.Length - start);
-
-            // A piece must not end between the two halves of a surrogate pair, or both halves encode as U+FFFD.
-            if (start + length < input.Length && char.IsHighSurrogate(input[start + length - 1]) && char.IsLowSurrogate(input[start + length]))
-            {
-                length--;
-            }
-
-            encoded.Append(Uri.EscapeDataString(input.Substring(start, length)));
-            start += length;
-        }
-
-        return encoded.ToString();
+        return UrlEncoder.Encode(input);
     }
 
     /// <summary>The UTF-8 bytes of <paramref name="text"/> in standard Base64 with "=" padding.</summary>
@@ -400,9 +356,9 @@ public partial class ApiClient
     {
         var transport = RestClient;
         var configuration = Configuration;
-        transport.Timeout = configuration.Timeout;
-        transport.UserAgent = configuration.UserAgent;
-        transport.MaxResponseBytes = configuration.MaxResponseBytes;
+        var settings = SettingsOf(configuration);
+        request.Settings = settings;
+        Report(transport, configuration, settings);
 
         if (pooled && transport is IPoolingTransport pooling)
         {
@@ -410,6 +366,44 @@ public partial class ApiClient
         }
 
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
+    }
+
+    // The configuration read once per call; the settings object of the call before is used again while
+    // nothing in it has changed, which is nearly always.
+    private CallSettings SettingsOf(IReadableConfiguration configuration)
+    {
+        var timeout = configuration.Timeout;
+        var userAgent = configuration.UserAgent;
+        var limit = configuration.MaxResponseBytes;
+        var last = _lastSettings;
+        if (last is not null && last.Holds(timeout, userAgent, limit))
+        {
+            return last;
+        }
+
+        return _lastSettings = new CallSettings(timeout, userAgent, limit);
+    }
+
+    // The call goes with the settings on its request; the transport is told them too, so that what it
+    // reports is what the last call went with. Only changes are written. A configuration's own time-out
+    // is the one its transport holds, so it is never written back: a write of the value read a moment
+    // ago could undo a new time-out written in between by another thread.
+    private void Report(IHttpTransport transport, IReadableConfiguration configuration, CallSettings settings)
+    {
+        if (transport.Timeout != settings.Timeout && !(configuration is Configuration owner && ReferenceEquals(owner.ApiClient, this)))
+        {
+            transport.Timeout = settings.Timeout;
+        }
+
+        if (!string.Equals(transport.UserAgent, settings.UserAgent, StringComparison.Ordinal))
+        {
+            transport.UserAgent = settings.UserAgent;
+        }
+
+        if (transport.MaxResponseBytes != settings.MaxResponseBytes)
+        {
+            transport.MaxResponseBytes = settings.MaxResponseBytes;
+        }
     }
 
     [GeneratedRegex("(?i)^(application/json|[^;/ \t]+/[^;/ \t]+[+]json)[ \t]*(;.*)?$")]

@@ -1,15 +1,13 @@
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
-using NetHttpMethod = System.Net.Http.HttpMethod;
 
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// The transport over one message handler, or over one <see cref="HttpClient"/> made elsewhere. A client
-/// refuses changes of its base address and time-out after the first request, so this type keeps them,
-/// with the user agent and the reply limit, itself and applies them to each request: an absolute URI,
-/// a time-out token, a User-Agent header, a bounded read of the body.
+/// The transport over one message handler, or over one <see cref="HttpClient"/> made elsewhere. It turns
+/// each request into a message and the reply into a <see cref="TransportResponse"/>, under the base URL it
+/// keeps and the <see cref="CallSettings"/> the request carries (its own for a request that carries none):
+/// an absolute URI, a time-out token, a User-Agent header, a bounded read of the body. Nothing of one
+/// call is kept on the transport, so calls through one transport at the same time cannot disturb each other.
 /// </summary>
 /// <remarks>
 /// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
@@ -25,10 +23,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
     // made elsewhere is called as a client, headers-read, so that it never buffers a body past the limit.
     private readonly HttpMessageInvoker _invoker;
     private readonly HttpClient? _client;
+    private readonly RequestMessageBuilder _builder = new();
     private Uri _baseUrl;
-    private int _timeout = Configuration.DefaultTimeout;
-    private long _maxResponseBytes = Configuration.DefaultMaxResponseBytes;
-    private BuiltUri? _lastUri;
+    private CallSettings _settings = CallSettings.Default;
 
     /// <summary>Creates a transport for <paramref name="baseUrl"/>.</summary>
     /// <param name="baseUrl">An absolute URL.</param>
@@ -68,30 +65,30 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
     /// <exception cref="ArgumentOutOfRangeException">Written with a value below -1.</exception>
     public int Timeout
     {
-        get => _timeout;
+        get => _settings.Timeout;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, System.Threading.Timeout.Infinite);
-            _timeout = value;
+            CallSettings.Change(ref _settings, value, static (settings, timeout) => settings.WithTimeout(timeout));
         }
     }
 
     /// <inheritdoc/>
-    public string? UserAgent { get; set; }
+    public string? UserAgent
+    {
+        get => _settings.UserAgent;
+        set => CallSettings.Change(ref _settings, value, static (settings, userAgent) => settings.WithUserAgent(userAgent));
+    }
 
     /// <inheritdoc/>
-    /// <remarks>
-    /// It holds whatever the reply is read as. <see cref="ApiClient"/> sets it from
-    /// <see cref="IReadableConfiguration.MaxResponseBytes"/> before each call.
-    /// </remarks>
     /// <exception cref="ArgumentOutOfRangeException">Written with a value below 1.</exception>
     public long MaxResponseBytes
     {
-        get => _maxResponseBytes;
+        get => _settings.MaxResponseBytes;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            _maxResponseBytes = value;
+            CallSettings.Change(ref _settings, value, static (settings, limit) => settings.WithMaxResponseBytes(limit));
         }
     }
 
@@ -109,14 +106,14 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
 
     /// <inheritdoc/>
     public TransportResponse Execute(TransportRequest request) =>
-        SendAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
+        SendAsync(request, _baseUrl, _settings, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
 
     /// <inheritdoc/>
     public Task<TransportResponse> ExecuteAsync(TransportRequest request, CancellationToken cancellationToken = default) =>
-        SendAsync(request, async: true, pooled: false, cancellationToken);
+        SendAsync(request, _baseUrl, _settings, async: true, pooled: false, cancellationToken);
 
     Task<TransportResponse> IPoolingTransport.ExecutePooledAsync(TransportRequest request, bool async, CancellationToken cancellationToken) =>
-        SendAsync(request, async, pooled: true, cancellationToken);
+        SendAsync(request, _baseUrl, _settings, async, pooled: true, cancellationToken);
 
     /// <inheritdoc/>
     public void Dispose()
@@ -127,14 +124,19 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         }
     }
 
-    // With async false nothing here awaits anything incomplete, so the task is already finished when it is returned.
-    private async Task<TransportResponse> SendAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
+    /// <summary>
+    /// Sends <paramref name="request"/> under <paramref name="baseUrl"/>, with the settings it carries or
+    /// else <paramref name="settings"/>; for a transport that keeps both itself and only borrows this one's
+    /// exchange. With <paramref name="async"/> false nothing here awaits anything incomplete, so the task
+    /// is already finished when it is returned.
+    /// </summary>
+    internal async Task<TransportResponse> SendAsync(TransportRequest request, Uri baseUrl, CallSettings settings, bool async, bool pooled, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
-        var timeout = _timeout;
-        var limit = _maxResponseBytes;
-        using var message = BuildMessage(request);
+        var own = request.Settings ?? settings;
+        var timeout = own.Timeout;
+        var limit = own.MaxResponseBytes;
         using var timer = cancellationToken.CanBeCanceled
             ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
             : new CancellationTokenSource();
@@ -143,8 +145,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
             timer.CancelAfter(timeout);
         }
 
+        HttpRequestMessage? message = null;
         try
         {
+            message = _builder.Build(request, baseUrl, own.UserAgent);
             using var response = _client is { } client
                 ? async
                     ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
@@ -170,7 +174,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
                 ? OverLimit(limit)
                 : new TransportResponse(statusCode, CollectHeaders(response), raw, BodyDecoder.CharsetOf(response.Content.Headers));
         }
-        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException)
+        // A handler refuses a scheme it cannot speak (ftp:, file:, unix:) with NotSupportedException:
+        // the request never leaves, like one to a port nobody listens on.
+        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException or IOException or ObjectDisposedException or NotSupportedException)
         {
             if (cancellationToken.IsCancellationRequested)
             {
@@ -190,6 +196,10 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
 
             return TransportResponse.Failed(ex);
         }
+        finally
+        {
+            message?.Dispose();
+        }
     }
 
     private static TransportResponse OverLimit(long limit)
@@ -197,161 +207,6 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         var reason = string.Format(CultureInfo.InvariantCulture, "The reply body is longer than the limit of {0} bytes (MaxResponseBytes).", limit);
         return TransportResponse.Failed(new InvalidDataException(reason));
     }
-
-    private HttpRequestMessage BuildMessage(TransportRequest request)
-    {
-        // Every header is tested before anything is built from the request, so a refused one leaves
-        // the caller's body stream as it was.
-        var headers = request.Headers;
-        for (var i = 0; i < headers.Count; i++)
-        {
-            HeaderCheck.Check(headers[i].Key, headers[i].Value);
-        }
-
-        var userAgent = UserAgent;
-        if (userAgent is not null)
-        {
-            HeaderCheck.Check("User-Agent", userAgent);
-        }
-
-        var formInQuery = request.Body is not null
-            || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
-        var message = new HttpRequestMessage(ToNetMethod(request.Method), BuildUri(request, formInQuery))
-        {
-            Content = BuildContent(request, formInQuery),
-        };
-
-        for (var i = 0; i < headers.Count; i++)
-        {
-            var (name, value) = headers[i];
-            if (message.Headers.TryAddWithoutValidation(name, value))
-            {
-                continue;
-            }
-
-            // Content-scoped headers (Content-Type and the like) belong to the content, when there is one.
-            if (message.Content is { } content)
-            {
-                content.Headers.Remove(name);
-                content.Headers.TryAddWithoutValidation(name, value);
-            }
-        }
-
-        if (userAgent is not null && !message.Headers.Contains("User-Agent"))
-        {
-            message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
-        }
-
-        return message;
-    }
-
-    private Uri BuildUri(TransportRequest request, bool formInQuery)
-    {
-        // A path with nothing to fill in and no query gives the same URI every time, so the last one is
-        // kept; most calls repeat the one before them. The entry holds the base URL it was made under.
-        var plain = request.UrlSegments.Count == 0 && request.QueryParameters.Count == 0 && (!formInQuery || request.Parameters.Count == 0);
-        var baseUrl = _baseUrl;
-        if (plain && _lastUri is { } last && ReferenceEquals(last.BaseUrl, baseUrl) && string.Equals(last.Resource, request.Resource, StringComparison.Ordinal))
-        {
-            return last.Uri;
-        }
-
-        var path = request.Resource;
-        var segments = request.UrlSegments;
-        for (var i = 0; i < segments.Count; i++)
-        {
-            var (name, value) = segments[i];
-            path = path.Replace("{" + name + "}", ApiClient.UrlEncode(value), StringComparison.Ordinal);
-        }
-
-        var url = new StringBuilder(baseUrl.AbsoluteUri.TrimEnd('/'));
-        if (path.Length > 0)
-        {
-            url.Append('/').Append(path.TrimStart('/'));
-        }
-
-        var separator = path.Contains('?', StringComparison.Ordinal) ? '&' : '?';
-        AppendQuery(url, request.QueryParameters, ref separator);
-        if (formInQuery)
-        {
-            AppendQuery(url, request.Parameters, ref separator);
-        }
-
-        var uri = new Uri(url.ToString(), UriKind.Absolute);
-        if (plain)
-        {
-            _lastUri = new BuiltUri(baseUrl, request.Resource, uri);
-        }
-
-        return uri;
-    }
-
-    private static void AppendQuery(StringBuilder url, IReadOnlyList<KeyValuePair<string, string>> pairs, ref char separator)
-    {
-        for (var i = 0; i < pairs.Count; i++)
-        {
-            var (name, value) = pairs[i];
-            url.Append(separator).Append(ApiClient.UrlEncode(name)).Append('=').Append(ApiClient.UrlEncode(value));
-            separator = '&';
-        }
-    }
-
-    private static HttpContent? BuildContent(TransportRequest request, bool formInQuery)
-    {
-        if (request.Body is { } body)
-        {
-            return BodyContent(body, request.BodyContentType);
-        }
-
-        if (request.Files.Count > 0)
-        {
-            var multipart = new MultipartFormDataContent();
-            if (!formInQuery)
-            {
-                foreach (var (name, value) in request.Parameters)
-                {
-                    multipart.Add(new ByteArrayContent(Encoding.UTF8.GetBytes(value)), name);
-                }
-            }
-
-            foreach (var file in request.Files)
-            {
-                var part = new FilePartContent(file);
-                part.Headers.ContentType = ParseMediaType(file.ContentType ?? "application/octet-stream");
-                multipart.Add(part, file.Name, file.FileName);
-            }
-
-            return multipart;
-        }
-
-        if (!formInQuery && request.Parameters.Count > 0)
-        {
-            var form = new ByteArrayContent(FormUrlEncoder.Encode(request.Parameters));
-            form.Headers.ContentType = new MediaTypeHeaderValue(FormUrlEncoder.MediaType);
-            return form;
-        }
-
-        return null;
-    }
-
-    private static HttpContent BodyContent(object body, string? contentType)
-    {
-        HttpContent content = body switch
-        {
-            string text => new ByteArrayContent(Encoding.UTF8.GetBytes(text)),
-            byte[] bytes => new ByteArrayContent(bytes),
-            _ => new StreamContent((Stream)body),
-        };
-        if (!string.IsNullOrEmpty(contentType))
-        {
-            content.Headers.ContentType = ParseMediaType(contentType);
-        }
-
-        return content;
-    }
-
-    private static MediaTypeHeaderValue ParseMediaType(string mediaType) =>
-        MediaTypeHeaderValue.TryParse(mediaType, out var parsed) ? parsed : new MediaTypeHeaderValue("application/octet-stream");
 
     private static List<KeyValuePair<string, string>> CollectHeaders(HttpResponseMessage response)
     {
@@ -375,23 +230,9 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         return headers;
     }
 
-    private static NetHttpMethod ToNetMethod(HttpMethod method) => method switch
-    {
-        HttpMethod.Get => NetHttpMethod.Get,
-        HttpMethod.Post => NetHttpMethod.Post,
-        HttpMethod.Put => NetHttpMethod.Put,
-        HttpMethod.Delete => NetHttpMethod.Delete,
-        HttpMethod.Head => NetHttpMethod.Head,
-        HttpMethod.Options => NetHttpMethod.Options,
-        HttpMethod.Patch => NetHttpMethod.Patch,
-        _ => throw new ArgumentOutOfRangeException(nameof(method), method, "Unknown HTTP method."),
-    };
-
-    private static Uri CheckAbsolute(Uri url)
+    internal static Uri CheckAbsolute(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
         return url.IsAbsoluteUri ? url : throw new ArgumentException("The base URL must be absolute.", nameof(url));
     }
-
-    private sealed record BuiltUri(Uri BaseUrl, string Resource, Uri Uri);
 }

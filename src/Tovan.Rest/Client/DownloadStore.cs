@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tovan.Rest.Client;
 
 /// <summary>
@@ -8,20 +6,20 @@ namespace Tovan.Rest.Client;
 /// to a file elsewhere, a FIFO, a directory. So nothing already there is ever opened. The body goes into
 /// a new file of a unique name, created exclusively (which fails on a link as on anything else), and that
 /// file is then renamed over the chosen name: a rename replaces a link or a FIFO itself, never what it
-/// leads to, and in a sticky folder such as /tmp it cannot replace another user's entry at all.
+/// leads to, and in a sticky folder such as /tmp it cannot replace another user's entry at all. When the
+/// body cannot be stored, the file system's own error reaches the caller, after the new file is removed.
 /// </summary>
 internal static class DownloadStore
 {
     /// <summary>Stores <paramref name="body"/> as <paramref name="fileName"/> directly inside <paramref name="folder"/> and opens it for reading.</summary>
-    /// <exception cref="ApiException">Code 500 naming the file when it cannot be stored under that name; nothing outside the folder has changed.</exception>
+    /// <exception cref="IOException">The file cannot be stored under that name (also <see cref="UnauthorizedAccessException"/>); nothing outside the folder has changed.</exception>
     public static FileStream Store(string folder, string fileName, byte[] body)
     {
-        string? path = null;
+        var root = Root(folder);
+        var path = Within(root, fileName);
         string? temporary = null;
         try
         {
-            var root = Root(folder);
-            path = Within(root, fileName);
             temporary = Path.Join(root, ".download-" + Guid.NewGuid().ToString("N") + ".part");
             using (var file = new FileStream(temporary, CreateExclusively()))
             {
@@ -31,16 +29,6 @@ internal static class DownloadStore
             File.Move(temporary, path, overwrite: true);
             temporary = null;
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var name = Path.GetFileName(path ?? fileName);
-            throw new ApiException(500, string.Format(
-                CultureInfo.InvariantCulture,
-                "The download could not be stored as \"{0}\" in {1}: {2}",
-                name.Length > 80 ? name[..80] + "…" : name,
-                folder,
-                error.Message));
         }
         finally
         {

@@ -15,18 +15,21 @@ internal static class HeaderCheck
 
     private static readonly SearchValues<char> LineBreaksAndNul = SearchValues.Create("\r\n\0");
 
-    /// <summary>Refuses the header unless its name is a token and its value holds no CR, LF or NUL.</summary>
-    /// <exception cref="ApiException">Code 0, naming the header (never quoting its value).</exception>
+    /// <summary>
+    /// Refuses the header unless its name is a token and its value holds no CR, LF or NUL. The request
+    /// then never leaves, which is a failed exchange like any other: the transport reports it as one.
+    /// </summary>
+    /// <exception cref="HttpRequestException">The reason, naming the header (never quoting its value).</exception>
     public static void Check(string name, string? value)
     {
         if (string.IsNullOrEmpty(name) || name.AsSpan().ContainsAnyExcept(TokenCharacters))
         {
-            throw new ApiException(0, "The header name \"" + Printable(name) + "\" is not a valid HTTP token; the request was not sent.");
+            throw new HttpRequestException("The header name \"" + Printable(name) + "\" is not a valid HTTP token; the request was not sent.");
         }
 
         if (value is not null && value.AsSpan().ContainsAny(LineBreaksAndNul))
         {
-            throw new ApiException(0, "The value of the header \"" + name + "\" holds a CR, LF or NUL character; the request was not sent.");
+            throw new HttpRequestException("The value of the header \"" + name + "\" holds a CR, LF or NUL character; the request was not sent.");
         }
     }
 

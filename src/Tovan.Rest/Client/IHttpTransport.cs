@@ -1,23 +1,32 @@
 namespace Tovan.Rest.Client;
 
 /// <summary>
-/// Sends <see cref="TransportRequest"/>s to one server. It keeps its base URL, time-out and user agent
-/// itself and applies them to every request, so they can change between requests.
+/// Sends <see cref="TransportRequest"/>s to one server. It keeps the base URL itself; a request carries the
+/// time-out, user agent and reply limit it goes with (<see cref="TransportRequest.Settings"/>), and the
+/// transport's own apply to a request that carries none.
 /// </summary>
 public interface IHttpTransport
 {
     /// <summary>The absolute URL that request paths are appended to.</summary>
     Uri BaseUrl { get; set; }
 
-    /// <summary>The time-out of one exchange, body included, in milliseconds; <see cref="System.Threading.Timeout.Infinite"/> for none.</summary>
+    /// <summary>
+    /// The time-out of one exchange, body included, in milliseconds, for a request that carries no
+    /// settings; <see cref="System.Threading.Timeout.Infinite"/> for none. A configuration keeps its own
+    /// time-out here.
+    /// </summary>
     int Timeout { get; set; }
 
-    /// <summary>The User-Agent text sent with every request that has no User-Agent header of its own; none sends no User-Agent.</summary>
+    /// <summary>
+    /// The User-Agent text of a request that carries no settings and has no User-Agent header of its own;
+    /// none sends no User-Agent. <see cref="ApiClient"/> writes here what its last call went with.
+    /// </summary>
     string? UserAgent { get; set; }
 
     /// <summary>
-    /// The largest reply body read, in bytes. A longer body, or one that announces a longer length, ends
-    /// the exchange as failed (status 0) with a message naming the limit.
+    /// The largest reply body read, in bytes, for a request that carries no settings. A longer body, or one
+    /// that announces a longer length, ends the exchange as failed (status 0) with a message naming the
+    /// limit. <see cref="ApiClient"/> writes here what its last call went with.
     /// </summary>
     long MaxResponseBytes { get; set; }
 

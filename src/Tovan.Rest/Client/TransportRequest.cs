@@ -53,11 +53,46 @@ public sealed class TransportRequest
     /// <summary>The media type of <see cref="Body"/>.</summary>
     public string? BodyContentType { get; private set; }
 
+    /// <summary>
+    /// The time-out, User-Agent text and reply limit this request is sent with; none sends it with the
+    /// transport's own. <see cref="ApiClient"/> sets them from its configuration for every call.
+    /// </summary>
+    public CallSettings? Settings { get; set; }
+
     /// <summary>Adds a value for the "{<paramref name="name"/>}" placeholder of the path.</summary>
     public void AddUrlSegment(string name, string value) => (_urlSegments ??= []).Add(new(name, value));
 
     /// <summary>Adds a request header.</summary>
     public void AddHeader(string name, string value) => (_headers ??= []).Add(new(name, value));
+
+    // The index of the first header named exactly name, or -1.
+    internal int IndexOfHeader(string name)
+    {
+        var headers = _headers;
+        for (var i = 0; headers is not null && i < headers.Count; i++)
+        {
+            if (string.Equals(headers[i].Key, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Gives the first header named exactly name the value, or adds the header when there is none.
+    internal void SetHeader(string name, string value)
+    {
+        var at = IndexOfHeader(name);
+        if (at < 0)
+        {
+            AddHeader(name, value);
+        }
+        else
+        {
+            _headers![at] = new(name, value);
+        }
+    }
 
     /// <summary>Adds a query-string parameter.</summary>
     public void AddQueryParameter(string name, string value) => (_queryParameters ??= []).Add(new(name, value));

@@ -5,8 +5,9 @@ namespace Tovan.Rest.Client;
 
 /// <summary>
 /// The outcome of one exchange. A failed exchange (refused, reset, name not found, timed out, a body
-/// over the reply limit) has <see cref="StatusCode"/> 0 and its <see cref="ErrorMessage"/>; every HTTP
-/// status, error statuses included, is an ordinary response.
+/// over the reply limit, a scheme other than HTTP, a header that cannot be sent) has
+/// <see cref="StatusCode"/> 0 and its <see cref="ErrorMessage"/>; every HTTP status, error statuses
+/// included, is an ordinary response.
 /// </summary>
 public sealed class TransportResponse
 {

@@ -198,15 +198,25 @@ public sealed partial class JsonHelperTests : IDisposable
             : JsonHelper.Deserialize<Trip>("""{"Mode":"FLYING"}"""));
     }
 
-    [Theory]
-    [InlineData(Colour.DeepBlue, """{"Shade":"DeepBlue"}""")]
-    [InlineData(Colour.Red, """{"Shade":"Red"}""")]
-    public void A_plain_enumeration_goes_by_its_members_names_and_reads_its_numbers_too(Colour shade, string json)
+    public static TheoryData<bool, Colour> PlainEnumerations => new()
     {
-        Assert.Equal(json, JsonHelper.Serialize(new Palette { Shade = shade }));
-        Assert.Equal(shade, JsonHelper.Deserialize<Palette>(json)!.Shade);
-        Assert.Equal(shade, JsonHelper.Deserialize<Palette>("{\"Shade\":" + (int)shade + "}")!.Shade);
-        Assert.True(JsonHelper.TryDeserialize<Palette>(json, out var tried));
+        // generated form, the member
+        { false, Colour.Red },
+        { false, Colour.DeepBlue },
+        { true, Colour.Red },
+        { true, Colour.DeepBlue },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainEnumerations))]
+    public void A_plain_enumeration_goes_by_its_members_numbers_in_both_forms(bool generated, Colour shade)
+    {
+        var json = "{\"Shade\":" + (int)shade + "}";
+        var palette = new Palette { Shade = shade };
+
+        Assert.Equal(json, generated ? JsonHelper.Serialize(palette, FixtureJson.Default.Palette) : JsonHelper.Serialize(palette));
+        Assert.Equal(shade, (generated ? JsonHelper.Deserialize(json, FixtureJson.Default.Palette) : JsonHelper.Deserialize<Palette>(json))!.Shade);
+        Assert.True(generated ? JsonHelper.TryDeserialize(json, FixtureJson.Default.Palette, out var tried) : JsonHelper.TryDeserialize(json, out tried));
         Assert.Equal(shade, tried!.Shade);
     }
 
@@ -256,6 +266,7 @@ public sealed partial class JsonHelperTests : IDisposable
     [JsonSerializable(typeof(Preferences))]
     [JsonSerializable(typeof(Knobs))]
     [JsonSerializable(typeof(Trip))]
+    [JsonSerializable(typeof(Palette))]
     [JsonSourceGenerationOptions(IncludeFields = true)]
     private sealed partial class FixtureJson : JsonSerializerContext;
 

@@ -37,6 +37,40 @@ public static class DocumentSurface
         return operations;
     }
 
+    /// <summary>
+    /// A copy of the document with every schema reference replaced by the schema it names (and the reference's own
+    /// description kept), for checks that walk a reply's members wherever they are described.
+    /// </summary>
+    public static JsonObject Inlined(JsonObject document)
+    {
+        var schemas = document["components"]?["schemas"]?.AsObject();
+        JsonNode? Inline(JsonNode? node) => node switch
+        {
+            JsonObject { } reference when reference["$ref"] is JsonValue target && schemas is not null =>
+                Merge(Inline(schemas[((string)target!).Split('/')[^1]]!.DeepClone())!.AsObject(), reference),
+            JsonObject members => new JsonObject(members.Select(m => KeyValuePair.Create(m.Key, Inline(m.Value)))),
+            JsonArray items => new JsonArray([.. items.Select(Inline)]),
+            _ => node?.DeepClone(),
+        };
+        static JsonObject Merge(JsonObject target, JsonObject reference)
+        {
+            foreach (var (name, value) in reference.Where(m => m.Key != "$ref"))
+            {
+                target[name] = value?.DeepClone();
+            }
+
+            return target;
+        }
+
+        return Inline(document)!.AsObject();
+    }
+
+    /// <summary>The schema that a "$ref" names: "#/components/schemas/X" gives X.</summary>
+    public static string? ReferenceName(JsonNode? schema) =>
+        schema?["$ref"] is JsonValue target && ((string)target!).StartsWith("#/components/schemas/", StringComparison.Ordinal)
+            ? ((string)target!)["#/components/schemas/".Length..]
+            : null;
+
     private static string KindOf(JsonObject schema) => ((string?)schema["type"], (string?)schema["format"], (string?)schema["items"]?["format"]) switch
     {
         ("string", "binary", _) => "file",

@@ -33,6 +33,9 @@ internal sealed class ChildProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process id, for what /proc says of it.</summary>
+    public int Id => _process.Id;
+
     /// <summary>Waits for the process to end by itself and returns its exit code, or null when it is still running after <paramref name="timeout"/>.</summary>
     public int? WaitForExit(TimeSpan timeout)
     {

@@ -6,11 +6,13 @@ namespace Tovan.EndToEnd.Tests.Support;
 /// <summary>
 /// What a person does and sees at the X display: pointer clicks and key strokes held for a moment
 /// (down, 50 ms, up) through xdotool, screenshots through ImageMagick, and text read back with tesseract.
+/// On sway the same, through sway's own pointer, wtype and grim, in the layout's (logical) pixels.
 /// </summary>
 internal sealed class Screen
 {
     private readonly Dictionary<string, string> _env;
     private readonly string _folder;
+    private readonly WaylandSession? _sway;
     private int _shots;
 
     public Screen(string display, string folder)
@@ -19,10 +21,34 @@ internal sealed class Screen
         _folder = folder;
     }
 
+    /// <summary>On sway, whose output must have a scale of 1 for screenshots to be in the layout's pixels.</summary>
+    public Screen(WaylandSession sway, string folder)
+    {
+        _env = new Dictionary<string, string>(sway.Variables);
+        _folder = folder;
+        _sway = sway;
+    }
+
     public string LastShot { get; private set; } = "";
 
-    public void Click(int x, int y) =>
-        Xdotool("mousemove", N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    public void Click(int x, int y) => Press(x, y, 1);
+
+    /// <summary>A middle click, which pastes the primary selection on X11 and Wayland desktops.</summary>
+    public void MiddleClick(int x, int y) => Press(x, y, 2);
+
+    private void Press(int x, int y, int button)
+    {
+        if (_sway is null)
+        {
+            Xdotool("mousemove", N(x), N(y), "mousedown", N(button), "sleep", "0.05", "mouseup", N(button));
+            return;
+        }
+
+        _sway.Sway($"seat - cursor set {N(x)} {N(y)}");
+        _sway.Sway($"seat - cursor press button{N(button)}");
+        Thread.Sleep(50);
+        _sway.Sway($"seat - cursor release button{N(button)}");
+    }
 
     /// <summary>Types ASCII letters and digits, one held key at a time.</summary>
     public void Type(string text)
@@ -31,15 +57,38 @@ internal sealed class Screen
         {
             if (!char.IsAsciiLetterOrDigit(c))
                 throw new ArgumentException("Only ASCII letters and digits are typed.", nameof(text));
+        }
+
+        // One virtual keyboard for the whole text: each new one hands sway a keymap, around which a key can be lost.
+        if (_sway is not null)
+        {
+            Wtype("-d", "40", text);
+            return;
+        }
+
+        foreach (var c in text)
+        {
             Key(c.ToString());
         }
     }
 
-    public void Key(string keysym) => Xdotool("keydown", keysym, "sleep", "0.05", "keyup", keysym);
+    public void Key(string keysym)
+    {
+        if (_sway is null)
+            Xdotool("keydown", keysym, "sleep", "0.05", "keyup", keysym);
+        else
+            Wtype("-k", keysym, "-s", "50");
+    }
 
     /// <summary>Holds <paramref name="modifier"/> while pressing each of <paramref name="keysyms"/>, every key held for a moment.</summary>
     public void Chord(string modifier, params string[] keysyms)
     {
+        if (_sway is not null)
+        {
+            Wtype(["-M", modifier, "-s", "50", .. keysyms.SelectMany(k => new[] { "-k", k, "-s", "50" }), "-m", modifier]);
+            return;
+        }
+
         List<string> args = ["keydown", modifier, "sleep", "0.05"];
         foreach (var k in keysyms)
             args.AddRange(["keydown", k, "sleep", "0.05", "keyup", k, "sleep", "0.05"]);
@@ -80,11 +129,21 @@ internal sealed class Screen
     }
 
     /// <summary>What the X clipboard holds as text; empty when it holds nothing.</summary>
-    public string Clipboard()
+    public string Clipboard() => Selection("clipboard");
+
+    /// <summary>What the primary selection (the text a middle click pastes) holds; empty when it holds nothing.</summary>
+    public string PrimarySelection() => Selection("primary");
+
+    /// <summary>Puts <paramref name="text"/> in the primary selection, owned by a tool that stays until another client takes it.</summary>
+    public void SetPrimarySelection(string text) => Offer("primary", text);
+
+    private string Selection(string name)
     {
         try
         {
-            return Tools.Run("xclip", ["-o", "-selection", "clipboard"], _env);
+            if (_sway is not null)
+                return Tools.Run("wl-paste", name == "primary" ? ["-p", "-n"] : ["-n"], _env);
+            return Tools.Run("xclip", ["-o", "-selection", name], _env);
         }
         catch (InvalidOperationException)
         {
@@ -94,17 +153,20 @@ internal sealed class Screen
     }
 
     /// <summary>Puts <paramref name="text"/> on the X clipboard, owned by an xclip that stays until another client takes it.</summary>
-    public void SetClipboard(string text)
+    public void SetClipboard(string text) => Offer("clipboard", text);
+
+    private void Offer(string selection, string text)
     {
-        var psi = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip") { UseShellExecute = false, RedirectStandardInput = true };
-        psi.ArgumentList.Add("-selection");
-        psi.ArgumentList.Add("clipboard");
+        var tool = _sway is null ? "xclip" : "wl-copy";
+        var psi = new ProcessStartInfo(Tools.Find(tool) ?? tool) { UseShellExecute = false, RedirectStandardInput = true };
+        foreach (var arg in _sway is null ? ["-selection", selection] : selection == "primary" ? ["-p"] : Array.Empty<string>())
+            psi.ArgumentList.Add(arg);
         foreach (var (key, value) in _env)
             psi.Environment[key] = value;
-        using var xclip = Process.Start(psi) ?? throw new InvalidOperationException("xclip did not start.");
-        xclip.StandardInput.Write(text);
-        xclip.StandardInput.Close();
-        xclip.WaitForExit(10_000);
+        using var owner = Process.Start(psi) ?? throw new InvalidOperationException(tool + " did not start.");
+        owner.StandardInput.Write(text);
+        owner.StandardInput.Close();
+        owner.WaitForExit(10_000);
     }
 
     /// <summary>
@@ -114,7 +176,7 @@ internal sealed class Screen
     public (int X, int Y, int W, int H)? Ink(int x, int y, int width, int height)
     {
         var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
-        Tools.Run("import", ["-window", "root", shot], _env);
+        Grab(shot);
         LastShot = shot;
         var box = Tools.Run("convert", [shot, "-crop", $"{width}x{height}+{x}+{y}", "+repage", "-fuzz", "25%", "-trim", "-format", "%w %h %X %Y", "info:"]).Trim().Split(' ');
         var n = box.Select(v => int.Parse(v.TrimStart('+'), CultureInfo.InvariantCulture)).ToArray();
@@ -146,7 +208,7 @@ internal sealed class Screen
     public string Shot()
     {
         var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
-        Tools.Run("import", ["-window", "root", shot], _env);
+        Grab(shot);
         return LastShot = shot;
     }
 
@@ -154,7 +216,7 @@ internal sealed class Screen
     public string Pixel(int x, int y)
     {
         var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
-        Tools.Run("import", ["-window", "root", shot], _env);
+        Grab(shot);
         LastShot = shot;
         return Tools.Run("convert", [shot, "-crop", $"1x1+{x}+{y}", "+repage", "-depth", "8", "-format", "%[hex:p{0,0}]", "info:"]).Trim()[..6];
     }
@@ -236,7 +298,7 @@ internal sealed class Screen
     public string Read(int x, int y, int width, int height, int zoom = 300)
     {
         var shot = Path.Combine(_folder, $"shot-{++_shots:D3}.png");
-        Tools.Run("import", ["-window", "root", shot], _env);
+        Grab(shot);
         LastShot = shot;
         var crop = Path.ChangeExtension(shot, ".crop.png");
         // Scaled up and grey: tesseract reads rendered CJK far more reliably at three times the size.
@@ -270,6 +332,17 @@ internal sealed class Screen
     private static readonly Dictionary<string, string> SingleThreaded = new() { ["OMP_THREAD_LIMIT"] = "1" };
 
     private void Xdotool(params string[] args) => Tools.Run("xdotool", args, _env);
+
+    // wtype's first key after it hands the compositor its keymap can be lost: a Shift goes first.
+    private void Wtype(params string[] args) => Tools.Run("wtype", ["-M", "shift", "-s", "50", "-m", "shift", "-s", "50", .. args], _env);
+
+    private void Grab(string shot)
+    {
+        if (_sway is null)
+            Tools.Run("import", ["-window", "root", shot], _env);
+        else
+            Tools.Run("grim", [shot], _env);
+    }
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

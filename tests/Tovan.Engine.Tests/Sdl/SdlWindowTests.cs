@@ -137,6 +137,61 @@ public sealed class SdlWindowTests
         host.Shutdown();
     }
 
+    [XvfbTheory]
+    [InlineData(1920, 1080, 1f, 480, 800, 360, 600)]
+    [InlineData(1920, 1080, 1.5f, 648, 1080, 486, 810)]
+    [InlineData(1920, 1080, 2f, 648, 1080, 486, 810)]
+    [InlineData(1366, 768, 1f, 461, 768, 346, 576)]
+    [InlineData(1366, 768, 1.5f, 461, 768, 346, 576)]
+    [InlineData(1366, 768, 2f, 461, 768, 346, 576)]
+    public void The_window_opens_wholly_on_the_screen_and_may_be_made_smaller(int screenWidth, int screenHeight, float uiScale, int width, int height, int minWidth, int minHeight)
+    {
+        var xprop = Tool("xprop");
+        var xdotool = Tool("xdotool");
+        using var display = XvfbDisplay.Start(screenWidth, screenHeight);
+        display.UseInThisProcess();
+        var (host, _) = BuildScene();
+        const string title = "Tovan fit test";
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title, UiScale = uiScale }))
+        {
+            new WindowLoop(host, window).Frames(3);
+            var (x, y) = (window.Position.X, window.Position.Y);
+            Assert.Equal((width, height), window.PixelSize);
+            Assert.True(x >= 0 && y >= 0 && x + width <= screenWidth && y + height <= screenHeight, $"{width}x{height} at {x},{y}");
+            var hints = display.Output(xprop, "-id", display.Output(xdotool, "search", "--name", title).Trim(), "WM_NORMAL_HINTS");
+            Assert.Contains($"program specified minimum size: {minWidth} by {minHeight}", hints, StringComparison.Ordinal);
+        }
+
+        host.Shutdown();
+    }
+
+    [XvfbFact]
+    public void A_window_taken_off_the_screen_draws_nothing_until_it_is_back()
+    {
+        var xdotool = Tool("xdotool");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, _) = BuildScene();
+        const string title = "Tovan hidden test";
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(3);
+            Assert.False(window.Unseen);
+            var id = display.Output(xdotool, "search", "--name", title).Trim();
+            loop.While(display.Start(xdotool, "windowunmap", "--sync", id));
+            for (var i = 0; i < 20 && !window.Unseen; i++)
+                loop.Frames(1);
+            Assert.True(window.Unseen, "the window did not notice that it was taken off the screen");
+            loop.While(display.Start(xdotool, "windowmap", "--sync", id));
+            for (var i = 0; i < 20 && window.Unseen; i++)
+                loop.Frames(1);
+            Assert.False(window.Unseen, "the window shown again did not draw");
+        }
+
+        host.Shutdown();
+    }
+
     private static string Tool(string name) =>
         XvfbDisplay.FindOnPath(name) ?? throw new InvalidOperationException(name + " is not installed (./test installs it).");
 

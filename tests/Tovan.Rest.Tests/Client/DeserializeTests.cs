@@ -90,7 +90,7 @@ public sealed class DeserializeTests : IDisposable
     [InlineData("content-disposition")]
     [InlineData("CONTENT-DISPOSITION")]
     [InlineData("Content-disposition")]
-    public async Task The_header_name_is_matched_ignoring_letter_case_on_the_wire_and_in_a_response_made_by_hand(string spelling)
+    public async Task Only_the_exact_header_name_names_a_download_and_the_wire_always_reports_it_so(string spelling)
     {
         await using var server = new LoopbackServer(_ => Reply.Text(200, "wire", spelling + ": attachment; filename=\"wire.bin\""));
         using var client = new TestClient(server.Url);
@@ -101,9 +101,9 @@ public sealed class DeserializeTests : IDisposable
             Assert.Equal(Path.Combine(_folder, "wire.bin"), wire.Name);
         }
 
-        using var byHand = Assert.IsType<FileStream>(_client.Deserialize(Response("hand", headers: [new(spelling, "attachment; filename=hand.bin")]), typeof(Stream)));
-        Assert.Equal(Path.Combine(_folder, "hand.bin"), byHand.Name);
+        using var byHand = Assert.IsType<MemoryStream>(_client.Deserialize(Response("hand", headers: [new(spelling, "attachment; filename=hand.bin")]), typeof(Stream)));
         Assert.Equal("hand", new StreamReader(byHand).ReadToEnd());
+        Assert.False(File.Exists(Path.Combine(_folder, "hand.bin")));
     }
 
     [Fact]

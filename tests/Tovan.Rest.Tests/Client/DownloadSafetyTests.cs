@@ -6,7 +6,7 @@ namespace Tovan.Rest.Tests.Client;
 
 /// <summary>
 /// A download never writes through, opens or waits on whatever another user put at its name first; what
-/// it cannot store under that name is refused as an ApiException, and nothing outside the folder changes.
+/// it cannot store under that name fails with the file system's own error, and nothing outside the folder changes.
 /// </summary>
 public sealed class DownloadSafetyTests : IDisposable
 {
@@ -69,16 +69,16 @@ public sealed class DownloadSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public async Task A_name_that_cannot_be_used_is_refused_as_an_api_error_and_leaves_the_folder_as_it_was(string name, string fileName, Action<string> plant)
+    public async Task A_name_that_cannot_be_used_fails_with_the_file_systems_error_and_leaves_the_folder_as_it_was(string name, string fileName, Action<string> plant)
     {
         _ = name;
         plant(Path.Combine(_folder, fileName));
         var before = Snapshot();
 
-        var error = await Assert.ThrowsAsync<ApiException>(() => DownloadAsync("attachment; filename=" + fileName));
+        var error = await Record.ExceptionAsync(() => DownloadAsync("attachment; filename=" + fileName));
 
-        Assert.Equal(500, error.ErrorCode);
-        Assert.Contains(fileName[..Math.Min(fileName.Length, 80)], error.Message, StringComparison.Ordinal);
+        // Callers catch these as they would for any file they write; the new file is gone again.
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
         Assert.Equal(before, Snapshot());
         Assert.Equal("precious", File.ReadAllText(_outside));
     }

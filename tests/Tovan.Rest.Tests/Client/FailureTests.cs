@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Tovan.Rest.Api;
 using Tovan.Rest.Client;
 using HttpMethod = Tovan.Rest.Client.HttpMethod;
 
@@ -30,6 +31,39 @@ public sealed class FailureTests
         Assert.Equal(0, error.ErrorCode);
         Assert.Equal("Error calling UserCommonUserSignInPost: " + response.ErrorMessage, error.Message);
         Assert.Equal(response.ErrorMessage, error.ErrorContent);
+    }
+
+    public static TheoryData<string, bool> OtherSchemes => new()
+    {
+        // the base path, asynchronous
+        { "ftp://127.0.0.1:1/", false }, { "ftp://127.0.0.1:1/", true },
+        { "file:///tmp/tovan-no-such-server", false }, { "file:///tmp/tovan-no-such-server", true },
+        { "mailto:someone@127.0.0.1", false }, { "mailto:someone@127.0.0.1", true },
+        { "unix:/tmp/tovan-no-such.sock", false }, { "unix:/tmp/tovan-no-such.sock", true },
+        { "gopher://127.0.0.1:1/", false }, { "gopher://127.0.0.1:1/", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherSchemes))]
+    public async Task A_base_path_that_is_no_http_url_is_a_failed_exchange_mapped_by_the_factory(string basePath, bool async)
+    {
+        var users = new UserApiApi(new Configuration { BasePath = basePath });
+
+        var error = async
+            ? await Assert.ThrowsAsync<ApiException>(() => users.UserCommonUserSignInPostAsync("mei", "pw"))
+            : Assert.Throws<ApiException>(() => users.UserCommonUserSignInPost("mei", "pw"));
+
+        Assert.Equal(0, error.ErrorCode);
+        var reason = Assert.IsType<string>(error.ErrorContent);
+        Assert.False(string.IsNullOrEmpty(reason));
+        Assert.Equal("Error calling UserCommonUserSignInPost: " + reason, error.Message);
+
+        // The pipeline itself returns it as every failed exchange.
+        var client = new Configuration { BasePath = basePath }.ApiClient;
+        var response = Assert.IsType<TransportResponse>(async
+            ? await client.CallApiAsync("/system/sync", HttpMethod.Get, null, null, null, null, null, null, null)
+            : client.CallApi("/system/sync", HttpMethod.Get, null, null, null, null, null, null, null));
+        Assert.Equal((0, reason), (response.StatusCode, response.ErrorMessage));
     }
 
     public static TheoryData<bool, string> Stalls => new()

@@ -1,12 +1,14 @@
 using Tovan.Rest.Api;
 using Tovan.Rest.Client;
+using Tovan.Rest.Model;
 using HttpMethod = Tovan.Rest.Client.HttpMethod;
 
 namespace Tovan.Rest.Tests.Client;
 
 /// <summary>
 /// A header that would split into two on the wire, or that is no header at all, is refused before
-/// anything is sent, on every method and path, as an ApiException that names the header.
+/// anything is sent, on every method and path: a failed exchange (status 0) whose message names the
+/// header, which the exception factory maps as it maps any other.
 /// </summary>
 public sealed class HeaderSafetyTests
 {
@@ -27,9 +29,22 @@ public sealed class HeaderSafetyTests
         { "a non-ASCII header name", "Tökén", c => c.AddDefaultHeader("Tökén", "v") },
     };
 
+    public static TheoryData<string, string, Action<Configuration>, bool> SpoiledWithAndWithoutFactory()
+    {
+        var cases = new TheoryData<string, string, Action<Configuration>, bool>();
+        foreach (var row in Spoiled)
+        {
+            var (name, header, spoil) = ((string)row[0], (string)row[1], (Action<Configuration>)row[2]);
+            cases.Add(name, header, spoil, true);
+            cases.Add(name, header, spoil, false);
+        }
+
+        return cases;
+    }
+
     [Theory]
-    [MemberData(nameof(Spoiled))]
-    public async Task A_header_that_cannot_be_sent_as_it_is_is_refused_before_anything_is_sent(string name, string header, Action<Configuration> spoil)
+    [MemberData(nameof(SpoiledWithAndWithoutFactory))]
+    public async Task A_header_that_cannot_be_sent_as_it_is_fails_the_exchange_before_anything_is_sent(string name, string header, Action<Configuration> spoil, bool factory)
     {
         _ = name;
         await using var server = new LoopbackServer(_ => Reply.Json("""{"result":0}"""));
@@ -37,21 +52,13 @@ public sealed class HeaderSafetyTests
         spoil(configuration);
         var users = new UserApiApi(configuration);
         var notifications = new NotificationApiApi(configuration);
-
-        var errors = new List<ApiException>
+        if (!factory)
         {
-            Assert.Throws<ApiException>(() => users.UserCommonUserSignInPost("mei", "pw")),
-            Assert.Throws<ApiException>(() => notifications.SystemSyncGet()),
-        };
+            users.ExceptionFactory = null;
+            notifications.ExceptionFactory = null;
+        }
 
-        // The asynchronous calls return a task and report the refusal through it alone.
-        Task post = null!, get = null!;
-        Assert.Null(Record.Exception(() => { post = users.UserCommonUserSignInPostAsync("mei", "pw"); }));
-        Assert.Null(Record.Exception(() => { get = notifications.SystemSyncGetAsync(); }));
-        errors.Add(await Assert.ThrowsAsync<ApiException>(() => post));
-        errors.Add(await Assert.ThrowsAsync<ApiException>(() => get));
-
-        // The pipeline itself refuses it the same way.
+        // The pipeline itself gives the failed exchange, on both paths, with and without a body.
         var client = configuration.ApiClient;
         var headers = new Dictionary<string, string>(configuration.DefaultHeader) { ["X-Call"] = "1" };
         if (configuration.GetApiKeyWithPrefix("token") is { } token)
@@ -59,17 +66,47 @@ public sealed class HeaderSafetyTests
             headers["token"] = token;
         }
 
-        errors.Add(Assert.Throws<ApiException>(() => client.CallApi("/system/sync", HttpMethod.Get, null, null, headers, null, null, null, null)));
-        errors.Add(await Assert.ThrowsAsync<ApiException>(() => client.CallApiAsync("/user/commonUserSignIn", HttpMethod.Post, null, "body", headers, null, null, null, "text/plain")));
+        var failed = new[]
+        {
+            Assert.IsType<TransportResponse>(client.CallApi("/system/sync", HttpMethod.Get, null, null, headers, null, null, null, null)),
+            Assert.IsType<TransportResponse>(await client.CallApiAsync("/user/commonUserSignIn", HttpMethod.Post, null, "body", headers, null, null, null, "text/plain")),
+        };
+        var reason = failed[0].ErrorMessage!;
+        Assert.All(failed, response => Assert.Equal((0, reason), (response.StatusCode, response.ErrorMessage)));
+        Assert.Contains(header, reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("Injected: 1", reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("abc", reason, StringComparison.Ordinal);
+
+        // The asynchronous calls return a task and report the outcome through it alone.
+        Task<ApiResponse<InlineResponse20015>> post = null!;
+        Task<ApiResponse<object>> get = null!;
+        Assert.Null(Record.Exception(() => { post = users.UserCommonUserSignInPostAsyncWithHttpInfo("mei", "pw"); }));
+        Assert.Null(Record.Exception(() => { get = notifications.SystemSyncGetAsyncWithHttpInfo(); }));
+        if (factory)
+        {
+            var errors = new List<ApiException>
+            {
+                Assert.Throws<ApiException>(() => users.UserCommonUserSignInPost("mei", "pw")),
+                await Assert.ThrowsAsync<ApiException>(() => post),
+                Assert.Throws<ApiException>(() => notifications.SystemSyncGet()),
+                await Assert.ThrowsAsync<ApiException>(() => get),
+            };
+            string[] operations = ["UserCommonUserSignInPost", "UserCommonUserSignInPost", "SystemSyncGet", "SystemSyncGet"];
+            Assert.Equal(operations.Select(operation => "Error calling " + operation + ": " + reason), errors.Select(error => error.Message));
+            Assert.All(errors, error => Assert.Equal((0, (object)reason), (error.ErrorCode, error.ErrorContent)));
+        }
+        else
+        {
+            // Without a factory a failed exchange is a response like any other: status 0, no data.
+            var signIn = users.UserCommonUserSignInPostWithHttpInfo("mei", "pw");
+            var sync = notifications.SystemSyncGetWithHttpInfo();
+            Assert.Equal((0, (InlineResponse20015?)null), (signIn.StatusCode, signIn.Data));
+            Assert.Equal((0, (InlineResponse20015?)null), ((await post).StatusCode, (await post).Data));
+            Assert.Equal(0, sync.StatusCode);
+            Assert.Equal(0, (await get).StatusCode);
+        }
 
         Assert.Empty(server.Requests);
-        Assert.All(errors, error =>
-        {
-            Assert.Equal(0, error.ErrorCode);
-            Assert.Contains(header, error.Message, StringComparison.Ordinal);
-            Assert.DoesNotContain("Injected: 1", error.Message, StringComparison.Ordinal);
-            Assert.DoesNotContain("abc", error.Message, StringComparison.Ordinal);
-        });
     }
 
     [Fact]
