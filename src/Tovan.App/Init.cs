@@ -51,6 +51,7 @@ public sealed class Init : SceneComponent
     protected override void OnStartup()
     {
         Configuration.Default.BasePath = AppSettings.Current.DevServerBaseUrl;
+        Configuration.Default.Retry = new RetryPolicy { MaxAttempts = 3, MaxElapsed = TimeSpan.FromSeconds(5) };
         userApi = new UserApiApi();
         IOC.Register<Init>(this);
         IOC.Register<UserApiApi>(userApi);

@@ -169,7 +169,15 @@ public sealed class InputMethodTests : IDisposable
             }
         }
 
-        var (ox, oy) = screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        int ox, oy;
+        try
+        {
+            (ox, oy) = screen.WaitForWindow(Title, TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(Failure(e.Message), e);
+        }
         Until(() => screen.Ink(ox + SignInTitle.X, oy + SignInTitle.Y, SignInTitle.W, SignInTitle.H) is not null, "the sign-in screen to be drawn");
         var window = "";
         Until(

@@ -44,20 +44,68 @@ internal static class ApiCall
             return Task.FromException<ApiResponse<T>>(error);
         }
 
-        return ExchangeAsync<T>(call, readBody, cancellationToken);
+        return ClientTelemetry.TracesOperations
+            ? TracedExchangeAsync<T>(call, readBody, cancellationToken)
+            : ExchangeAsync<T>(call, readBody, cancellationToken);
     }
 
     private static ApiResponse<T> Exchange<T>(in PreparedCall call, bool readBody)
     {
-        var response = call.Client.Send(call.Request);
-        return Finish<T>(call, response, readBody);
+        if (!ClientTelemetry.TracesOperations)
+        {
+            return Finish<T>(call, Send(call), readBody);
+        }
+
+        using var activity = ClientTelemetry.StartOperation(call.Endpoint.OperationName, call.Endpoint.Method, call.Client.RestClient.BaseUrl);
+        try
+        {
+            var response = Send(call);
+            if (activity is not null)
+            {
+                ClientTelemetry.Exchanged(activity, response);
+            }
+
+            return Finish<T>(call, response, readBody);
+        }
+        catch (Exception error) when (activity is not null)
+        {
+            ClientTelemetry.Failed(activity, error);
+            throw;
+        }
     }
+
+    private static TransportResponse Send(in PreparedCall call) => call.Client.Send(call.Request);
+
+    private static Task<TransportResponse> SendAsync(in PreparedCall call, CancellationToken cancellationToken) =>
+        call.Client.SendAsync(call.Request, cancellationToken);
 
     private static async Task<ApiResponse<T>> ExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
     {
         // Resuming on the caller's context is the point: the app's screens continue on the main loop.
-        var response = await call.Client.SendAsync(call.Request, cancellationToken).ConfigureAwait(true);
+        var response = await SendAsync(call, cancellationToken).ConfigureAwait(true);
         return Finish<T>(call, response, readBody);
+    }
+
+    // The span is started in here, not by the caller, so that it is the current activity of this call's
+    // flow only and never stays current on the caller's after the call.
+    private static async Task<ApiResponse<T>> TracedExchangeAsync<T>(PreparedCall call, bool readBody, CancellationToken cancellationToken)
+    {
+        using var activity = ClientTelemetry.StartOperation(call.Endpoint.OperationName, call.Endpoint.Method, call.Client.RestClient.BaseUrl);
+        try
+        {
+            var response = await SendAsync(call, cancellationToken).ConfigureAwait(true);
+            if (activity is not null)
+            {
+                ClientTelemetry.Exchanged(activity, response);
+            }
+
+            return Finish<T>(call, response, readBody);
+        }
+        catch (Exception error) when (activity is not null)
+        {
+            ClientTelemetry.Failed(activity, error);
+            throw;
+        }
     }
 
     // The request is built here in the pipeline's order of kinds (headers, query, form fields, files),
@@ -120,7 +168,7 @@ internal static class ApiCall
 
         // The stored key takes the place of a default header of that name, or goes last.
         var apiKey = configuration.GetApiKeyWithPrefix(ApiKeyName);
-        if (!string.IsNullOrEmpty(apiKey))
+        if (apiKey is { Length: > 0 })
         {
             request.SetHeader(ApiKeyName, apiKey);
         }

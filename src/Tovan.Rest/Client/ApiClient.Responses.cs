@@ -67,7 +67,7 @@ public partial class ApiClient
     public static string SanitizeFilename(string filename)
     {
         ArgumentNullException.ThrowIfNull(filename);
-        var match = LastPathSegment().Match(filename);
+        var match = Patterns.LastPathSegment().Match(filename);
         return match.Success ? match.Groups[1].Value : filename;
     }
 
@@ -88,7 +88,7 @@ public partial class ApiClient
                 continue;
             }
 
-            var match = AttachmentName().Match(value);
+            var match = Patterns.AttachmentName().Match(value);
             if (!match.Success)
             {
                 continue;
@@ -100,10 +100,4 @@ public partial class ApiClient
 
         return new MemoryStream(response.RawBytes, writable: false);
     }
-
-    [GeneratedRegex("""^.*filename=['"]?([^'"\s]+)['"]?$""")]
-    private static partial Regex AttachmentName();
-
-    [GeneratedRegex(@".*[/\\](.*)$")]
-    private static partial Regex LastPathSegment();
 }

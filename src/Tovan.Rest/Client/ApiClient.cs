@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -287,7 +288,7 @@ public partial class ApiClient
     }
 
     /// <summary>True for "application/json" and any "type/subtype+json", optionally with parameters.</summary>
-    public bool IsJsonMime(string? mime) => mime is not null && JsonMime().IsMatch(mime);
+    public bool IsJsonMime(string? mime) => mime is not null && Patterns.JsonMime().IsMatch(mime);
 
     /// <summary>The first JSON media type of <paramref name="contentTypes"/>, else its first entry; "application/json" for an empty list.</summary>
     public string SelectHeaderContentType(IReadOnlyList<string> contentTypes)
@@ -351,7 +352,8 @@ public partial class ApiClient
 
     private static JsonSerializerOptions WriterOptions { get; } = new() { TypeInfoResolver = ModelJson.Options.TypeInfoResolver };
 
-    // Not async itself, so that the asynchronous path costs no extra state machine.
+    // Not async itself, so that the asynchronous path costs no extra state machine: a call that is neither
+    // retried nor measured is handed to the transport as it is.
     private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
         var transport = RestClient;
@@ -360,12 +362,55 @@ public partial class ApiClient
         request.Settings = settings;
         Report(transport, configuration, settings);
 
+        var retry = configuration.Retry;
+        return retry is null && !ClientTelemetry.MeasuresExchanges
+            ? ExchangeOnce(transport, request, async, pooled, cancellationToken)
+            : ExchangeObservedAsync(transport, request, retry, async, pooled, cancellationToken);
+    }
+
+    private static Task<TransportResponse> ExchangeOnce(IHttpTransport transport, TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
+    {
         if (pooled && transport is IPoolingTransport pooling)
         {
             return pooling.ExecutePooledAsync(request, async, cancellationToken);
         }
 
         return async ? transport.ExecuteAsync(request, cancellationToken) : Task.FromResult(transport.Execute(request));
+    }
+
+    // Each exchange measured while anyone listens, and sent again while the retry policy says so. With
+    // async false the task is complete when it is returned: the waits sleep.
+    private static async Task<TransportResponse> ExchangeObservedAsync(IHttpTransport transport, TransportRequest request, RetryPolicy? retry, bool async, bool pooled, CancellationToken cancellationToken)
+    {
+        var measuring = ClientTelemetry.MeasuresExchanges;
+        var requestBytes = measuring ? RequestMessageBuilder.BodyLength(request) : null;
+        var first = Stopwatch.GetTimestamp();
+        for (var attempts = 1; ; attempts++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var response = await ExchangeOnce(transport, request, async, pooled, cancellationToken).ConfigureAwait(false);
+            if (measuring)
+            {
+                ClientTelemetry.RecordExchange(started, request, requestBytes, transport.BaseUrl, response);
+            }
+
+            if (retry?.DelayBeforeNext(request, response, attempts, Stopwatch.GetElapsedTime(first), Random.Shared.NextDouble(), DateTimeOffset.UtcNow) is not { } delay)
+            {
+                return response;
+            }
+
+            // This reply is handed to no one.
+            response.ReleaseBody();
+            if (async)
+            {
+                await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+            }
+            else
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                Thread.Sleep(delay);
+            }
+        }
     }
 
     // The configuration read once per call; the settings object of the call before is used again while
@@ -405,7 +450,4 @@ public partial class ApiClient
             transport.MaxResponseBytes = settings.MaxResponseBytes;
         }
     }
-
-    [GeneratedRegex("(?i)^(application/json|[^;/ \t]+/[^;/ \t]+[+]json)[ \t]*(;.*)?$")]
-    private static partial Regex JsonMime();
 }

@@ -30,7 +30,7 @@ internal static class BodyDecoder
         }
 
         var charset = headers.ContentType?.CharSet?.Trim('"');
-        if (string.IsNullOrEmpty(charset) || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+        if (charset is not { Length: > 0 } || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
         {
             return Encoding.UTF8;
         }

@@ -17,9 +17,10 @@ internal static class BoundedBodyReader
     /// </summary>
     public static async Task<byte[]?> ReadAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
-        var body = async
-            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
-            : content.ReadAsStream(cancellationToken);
+        var body = ProgressScope.WatchReply(
+            async ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false) : content.ReadAsStream(cancellationToken),
+            content,
+            mayHaveBody);
         await using (body.ConfigureAwait(false))
         {
             if (Announced(content, mayHaveBody, limit) is not { } known)
@@ -43,7 +44,7 @@ internal static class BoundedBodyReader
             // Every byte handed on is one that came; the rest of an array that is not filled is cut off.
             var raw = GC.AllocateUninitializedArray<byte>(known);
             var filled = await FillAsync(body, raw, async, cancellationToken).ConfigureAwait(false);
-            return filled == raw.Length ? raw : raw[..filled];
+            return filled == raw.Length ? raw : raw.AsSpan(0, filled).ToArray();
         }
     }
 
@@ -53,9 +54,10 @@ internal static class BoundedBodyReader
     /// </summary>
     public static async Task<PooledBody?> ReadPooledAsync(HttpContent content, bool mayHaveBody, long limit, bool async, CancellationToken cancellationToken)
     {
-        var body = async
-            ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false)
-            : content.ReadAsStream(cancellationToken);
+        var body = ProgressScope.WatchReply(
+            async ? await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false) : content.ReadAsStream(cancellationToken),
+            content,
+            mayHaveBody);
         await using (body.ConfigureAwait(false))
         {
             if (Announced(content, mayHaveBody, limit) is not { } known)

@@ -159,6 +159,12 @@ public class Configuration : IReadableConfiguration
         }
     }
 
+    /// <summary>
+    /// When a call is sent again: after a 503 or 429 reply with Retry-After, or a connection that could not
+    /// be made, within the policy's bounds. None, the default, sends every call once.
+    /// </summary>
+    public virtual RetryPolicy? Retry { get; set; }
+
     /// <summary>Stored only; no part of the client reads it.</summary>
     public virtual string? Username { get; set; }
 

@@ -13,7 +13,7 @@ namespace Tovan.Rest.Client;
 /// The default handler pools connections (renewed every two minutes so DNS changes are seen), does not
 /// follow redirects (a 3xx reply is handed to the caller as it is, and no header such as "token" is
 /// carried to another host) and keeps no cookies, so that nothing survives from one call to the next.
-/// A handler given by the creator should set <see cref="SocketsHttpHandler.MaxResponseDrainSize"/> to 0
+/// A handler given by the creator should set <c>SocketsHttpHandler.MaxResponseDrainSize</c> to 0
 /// too, or a synchronous call whose body stalls ends only when the handler's drain time has passed.
 /// </remarks>
 public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, IDisposable
@@ -92,6 +92,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         }
     }
 
+#if NET
     /// <summary>The handler a transport uses when it is given none.</summary>
     public static SocketsHttpHandler CreateDefaultHandler() => new()
     {
@@ -103,6 +104,17 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         // a blocked synchronous read for the drain time instead of ending it at the time-out.
         MaxResponseDrainSize = 0,
     };
+#else
+    /// <summary>
+    /// The handler a transport uses when it is given none: the platform's own (on .NET Framework and Mono
+    /// its connections are pooled by the service point manager).
+    /// </summary>
+    public static HttpClientHandler CreateDefaultHandler() => new()
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+    };
+#endif
 
     /// <inheritdoc/>
     public TransportResponse Execute(TransportRequest request) =>
@@ -134,6 +146,14 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
+#if !NET
+        // netstandard2.0 has no synchronous send. The synchronous path waits for the asynchronous one, run
+        // on the thread pool so that it never needs the caller's own context to finish (a UI thread's).
+        if (!async)
+        {
+            return Task.Run(() => SendAsync(request, baseUrl, settings, async: true, pooled, cancellationToken), CancellationToken.None).GetAwaiter().GetResult();
+        }
+#endif
         var own = request.Settings ?? settings;
         var timeout = own.Timeout;
         var limit = own.MaxResponseBytes;
@@ -149,6 +169,7 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
         try
         {
             message = _builder.Build(request, baseUrl, own.UserAgent);
+#if NET
             using var response = _client is { } client
                 ? async
                     ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
@@ -156,6 +177,11 @@ public sealed class DefaultHttpTransport : IHttpTransport, IPoolingTransport, ID
                 : async
                     ? await _invoker.SendAsync(message, timer.Token).ConfigureAwait(false)
                     : _invoker.Send(message, timer.Token);
+#else
+            using var response = _client is { } client
+                ? await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false)
+                : await _invoker.SendAsync(message, timer.Token).ConfigureAwait(false);
+#endif
 
             // A synchronous read of a stalled body does not watch the token; closing the response ends it.
             using var abort = async ? default : timer.Token.UnsafeRegister(static state => ((HttpResponseMessage)state!).Dispose(), response);

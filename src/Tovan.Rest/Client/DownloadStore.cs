@@ -20,13 +20,13 @@ internal static class DownloadStore
         string? temporary = null;
         try
         {
-            temporary = Path.Join(root, ".download-" + Guid.NewGuid().ToString("N") + ".part");
-            using (var file = new FileStream(temporary, CreateExclusively()))
+            temporary = root + ".download-" + Guid.NewGuid().ToString("N") + ".part";
+            using (var file = CreateExclusively(temporary))
             {
-                file.Write(body);
+                file.Write(body, 0, body.Length);
             }
 
-            File.Move(temporary, path, overwrite: true);
+            MoveOver(temporary, path);
             temporary = null;
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
@@ -39,8 +39,9 @@ internal static class DownloadStore
         }
     }
 
+#if NET
     // Only the one who downloaded the file can read it, as a file in a shared folder should be.
-    private static FileStreamOptions CreateExclusively()
+    private static FileStream CreateExclusively(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
@@ -48,13 +49,28 @@ internal static class DownloadStore
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        return options;
+        return new FileStream(path, options);
     }
+
+    private static void MoveOver(string from, string to) => File.Move(from, to, overwrite: true);
+#else
+    // netstandard2.0 can neither set a new file's Unix mode (it takes the process's umask) nor rename over
+    // a file: the old entry is removed first, so for a moment the name is free.
+    private static FileStream CreateExclusively(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    private static void MoveOver(string from, string to)
+    {
+        File.Delete(to);
+        File.Move(from, to);
+    }
+#endif
 
     private static string Root(string folder)
     {
         var root = Path.GetFullPath(folder);
-        return Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return root.Length > 0 && root[root.Length - 1] is var last && (last == Path.DirectorySeparatorChar || last == Path.AltDirectorySeparatorChar)
+            ? root
+            : root + Path.DirectorySeparatorChar;
     }
 
     // A name that would place the file anywhere but directly inside the folder is replaced by one of our own.
@@ -62,7 +78,7 @@ internal static class DownloadStore
     {
         if (fileName is not ("" or "." or ".."))
         {
-            var candidate = Path.GetFullPath(Path.Join(root, fileName));
+            var candidate = Path.GetFullPath(root + fileName);
             if (candidate.StartsWith(root, StringComparison.Ordinal) && candidate.Length > root.Length
                 && Path.GetDirectoryName(candidate) + Path.DirectorySeparatorChar == root)
             {
@@ -70,7 +86,7 @@ internal static class DownloadStore
             }
         }
 
-        return Path.Join(root, "download-" + Guid.NewGuid().ToString("N"));
+        return root + "download-" + Guid.NewGuid().ToString("N");
     }
 
     private static void TryDelete(string path)

@@ -15,11 +15,13 @@ internal sealed class FilePartContent : HttpContent
         return Task.CompletedTask;
     }
 
+#if NET
     protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
         SerializeToStreamAsync(stream, context);
 
     protected override void SerializeToStream(Stream stream, TransportContext? context, CancellationToken cancellationToken) =>
         _part.Writer(stream);
+#endif
 
     protected override bool TryComputeLength(out long length)
     {

@@ -37,7 +37,11 @@ public static class HeaderMap
 
     private static void Add(Dictionary<string, string> map, string name, string value)
     {
+#if NET
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(map, name, out var exists);
         entry = exists ? entry + ", " + value : value;
+#else
+        map[name] = map.TryGetValue(name, out var before) ? before + ", " + value : value;
+#endif
     }
 }

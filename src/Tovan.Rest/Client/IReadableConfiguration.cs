@@ -30,11 +30,19 @@ public interface IReadableConfiguration
     /// <summary>The User-Agent text sent with every request.</summary>
     string UserAgent { get; }
 
+#if NET
+    // Where an interface cannot carry a default (netstandard2.0), these two are read from a Configuration
+    // only, and are their defaults for any other view (Polyfills/ConfigurationDefaults.cs).
+
     /// <summary>
     /// The largest reply body the client reads, in bytes; <see cref="Configuration.DefaultMaxResponseBytes"/>
     /// (64 MiB) for a view that does not say.
     /// </summary>
     long MaxResponseBytes => Configuration.DefaultMaxResponseBytes;
+
+    /// <summary>When a call is sent again; none (the default, and for a view that does not say) sends each call once.</summary>
+    RetryPolicy? Retry => null;
+#endif
 
     /// <summary>The stored user name; no part of the client reads it.</summary>
     string? Username { get; }

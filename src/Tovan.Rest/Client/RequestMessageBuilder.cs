@@ -30,8 +30,7 @@ internal sealed class RequestMessageBuilder
             HeaderCheck.Check("User-Agent", userAgent);
         }
 
-        var formInQuery = request.Body is not null
-            || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
+        var formInQuery = FormInQuery(request);
         var message = new HttpRequestMessage(ToNetMethod(request.Method), BuildUri(request, baseUrl, formInQuery))
         {
             Content = BuildContent(request, formInQuery),
@@ -58,8 +57,27 @@ internal sealed class RequestMessageBuilder
             message.Headers.TryAddWithoutValidation("User-Agent", userAgent);
         }
 
+        ProgressScope.WatchRequest(message);
         return message;
     }
+
+    /// <summary>
+    /// The length of the body <paramref name="request"/> is sent with, 0 for none; none when it cannot be
+    /// known before it is sent (a stream that cannot seek). A stream body is not touched.
+    /// </summary>
+    public static long? BodyLength(TransportRequest request)
+    {
+        if (request.Body is Stream stream)
+        {
+            return stream.CanSeek ? stream.Length - stream.Position : null;
+        }
+
+        using var content = BuildContent(request, FormInQuery(request));
+        return content is null ? 0 : content.Headers.ContentLength;
+    }
+
+    private static bool FormInQuery(TransportRequest request) =>
+        request.Body is not null || request.Method is HttpMethod.Get or HttpMethod.Head or HttpMethod.Delete or HttpMethod.Options;
 
     private Uri BuildUri(TransportRequest request, Uri baseUrl, bool formInQuery)
     {
@@ -157,7 +175,7 @@ internal sealed class RequestMessageBuilder
             byte[] bytes => new ByteArrayContent(bytes),
             _ => new StreamContent((Stream)body),
         };
-        if (!string.IsNullOrEmpty(contentType))
+        if (contentType is { Length: > 0 })
         {
             content.Headers.ContentType = ParseMediaType(contentType);
         }

@@ -115,6 +115,9 @@ public sealed class TransportResponse
         }
     }
 
+    /// <summary>The length of the body as it was received, without copying it.</summary>
+    internal long BodyLength => _pooled?.Length ?? _received?.Length ?? _rawBytes?.Length ?? 0;
+
     /// <summary><see cref="Utf8Sequence"/> of a body received in an array of its own; none for one in pooled memory.</summary>
     internal byte[]? Utf8Body => _received is not null && Utf8Sequence is not null ? _received : null;
 

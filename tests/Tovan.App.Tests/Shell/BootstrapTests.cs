@@ -42,6 +42,19 @@ public sealed class BootstrapTests
     }
 
     [Fact]
+    public async Task A_backend_too_busy_to_answer_is_asked_again_after_its_Retry_After()
+    {
+        await using var backend = await StubBackend.StartAsync();
+        using var app = AppHarness.Start(backend.BaseUrl);
+        backend.AnswerOnce(new StubReply(503, """{"message":"busy"}""", RetryAfter: "0"));
+
+        var reply = await IOC.Resolve<UserApiApi>()!.UserCommonUserSignInPostAsync("mei", "pw");
+
+        Assert.Equal(0m, reply!.Result);
+        Assert.Equal(2, backend.Requests.Count);
+    }
+
+    [Fact]
     public void A_normal_start_logs_exactly_the_four_bridge_lines_and_passes_only_the_activity()
     {
         using var app = AppHarness.Start(ClosedPort.Url(), secret: "s3cr3t-from-settings", bridge: RecordingBridge.Class());

@@ -15,6 +15,7 @@ public sealed class StubBackend : IAsyncDisposable
     private readonly List<StubRequest> _requests = [];
     private readonly WebApplication _app;
     private TaskCompletionSource _release = Released();
+    private StubReply? _once;
 
     private StubBackend(WebApplication app, string baseUrl)
     {
@@ -42,6 +43,9 @@ public sealed class StubBackend : IAsyncDisposable
         stub = new StubBackend(app, address.TrimEnd('/'));
         return stub;
     }
+
+    /// <summary>Answers the next request with <paramref name="reply"/>, and those after it with <see cref="Reply"/> again.</summary>
+    public void AnswerOnce(StubReply reply) => _once = reply;
 
     /// <summary>Keeps every answer back until <see cref="Release"/>.</summary>
     public void Hold() => _release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -74,8 +78,11 @@ public sealed class StubBackend : IAsyncDisposable
             _requests.Add(new StubRequest(context.Request.Method, context.Request.Path.Value ?? "", form));
 
         await _release.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        var reply = Reply;
+        var reply = Interlocked.Exchange(ref _once, null) ?? Reply;
         context.Response.StatusCode = reply.Status;
+        if (reply.RetryAfter is { } retryAfter)
+            context.Response.Headers.RetryAfter = retryAfter;
+
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(reply.Body);
     }

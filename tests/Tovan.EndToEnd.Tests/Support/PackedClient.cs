@@ -31,17 +31,21 @@ public sealed class PackedClient : IDisposable
         var feed = Path.Combine(_folder.FullName, "feed");
         foreach (var project in new[] { "Tovan.Rest", "Tovan.Rest.DependencyInjection" })
         {
-            // The projects are built already, in this test's configuration, as references of this test.
-            Dotnet(RepositoryPaths.Root, "pack", Path.Combine(RepositoryPaths.Root, "src", project), "--no-build", "-c", RepositoryPaths.Configuration, "-o", feed);
+            // Built in this test's configuration: as a reference of this test for net10.0, and here for the
+            // other targets a reference does not build (netstandard2.0).
+            Dotnet(RepositoryPaths.Root, "pack", Path.Combine(RepositoryPaths.Root, "src", project), "-c", RepositoryPaths.Configuration, "-o", feed);
         }
 
         return feed;
     }
 
     /// <summary>Runs dotnet to its end in <paramref name="workingDirectory"/> and gives its output; a failure fails the test.</summary>
-    public string Dotnet(string workingDirectory, params string[] args)
+    public string Dotnet(string workingDirectory, params string[] args) => Run(workingDirectory, "dotnet", args);
+
+    /// <summary>Runs <paramref name="program"/> to its end in <paramref name="workingDirectory"/> and gives its output; a failure fails the test.</summary>
+    public string Run(string workingDirectory, string program, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             WorkingDirectory = workingDirectory,
             UseShellExecute = false,
@@ -72,10 +76,10 @@ public sealed class PackedClient : IDisposable
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("dotnet " + string.Join(' ', args) + " did not finish");
+            throw new TimeoutException(program + " " + string.Join(' ', args) + " did not finish");
         }
 
-        Assert.True(process.ExitCode == 0, $"dotnet {string.Join(' ', args)} exited with {process.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} exited with {process.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
         return stdout.Result;
     }
 }

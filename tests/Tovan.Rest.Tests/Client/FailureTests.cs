@@ -178,7 +178,7 @@ public sealed class FailureTests
         }
     }
 
-    private static Uri UnusedPort()
+    internal static Uri UnusedPort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
