@@ -1,10 +1,13 @@
+using System.Collections;
 using System.Reflection;
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
+using Tovan.Engine.Accessibility.AtSpi;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
+using Tovan.Engine.UI;
 
 namespace Tovan.App;
 
@@ -31,6 +34,8 @@ internal static class Program
         StartupTimeline.Mark("main");
         // On a worker, while this thread opens the window, which takes it far longer.
         _ = RequestWarmUp.Start();
+        // Likewise the UI's code, which the first frame runs.
+        _ = Task.Run(UiPreparation.Prepare);
 
         var java = new SubstituteJavaRuntime();
         java.Register(DesktopVoiceWakeBridge.CreateClass());
@@ -67,9 +72,22 @@ internal static class Program
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
+            // A screen reader finds the app on the accessibility bus, if one runs; without one nothing more
+            // starts. It is looked for once the first frame is on the screen, so the start-up never waits on it.
+            Task<AtSpiBridge?>? accessibility = null;
+            if (OperatingSystem.IsLinux())
+                host.Routines.Start(AfterFirstFrame(() => accessibility = AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window })));
             host.Run(stats ?? (IPlatform)window);
+            if (accessibility is { IsCompletedSuccessfully: true, Result: { } bridge })
+                bridge.Dispose();
         }
 
         return 0;
+    }
+
+    private static IEnumerator AfterFirstFrame(Action action)
+    {
+        yield return Wait.NextFrame;
+        action();
     }
 }

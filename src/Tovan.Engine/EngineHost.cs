@@ -73,6 +73,16 @@ public sealed partial class EngineHost
     /// <summary>The UI tree and its focus.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The UI as assistive technologies see it, once <see cref="EnableAccessibility"/> made it; null until then, and nothing of it runs.</summary>
+    public Accessibility.AccessibilityTree? Accessibility { get; private set; }
+
+    /// <summary>
+    /// Makes the accessibility tree, with the window named <paramref name="windowName"/>, and keeps it up
+    /// to date after every frame's step; a second call returns the same tree. A platform's bridge calls it
+    /// when an assistive technology is there to listen.
+    /// </summary>
+    public Accessibility.AccessibilityTree EnableAccessibility(string windowName) => Accessibility ??= new Accessibility.AccessibilityTree(this, windowName);
+
     /// <summary>Where text fields copy and cut to; a clipboard of the process's own until the program hands over the window's.</summary>
     public IClipboard Clipboard
     {
@@ -143,6 +153,7 @@ public sealed partial class EngineHost
             Context.Drain();
             // A screen that a routine or a reply showed takes the focus within the frame that showed it.
             Ui.EndFrame();
+            Accessibility?.Update();
         }
         finally
         {
@@ -184,9 +195,22 @@ public sealed partial class EngineHost
                 var elapsed = platform.WaitForNextFrame();
                 input.Clear();
                 platform.ReadInput(input);
-                Step(elapsed, input);
-                platform.SetCursor(Ui.PointerCursor);
-                Draw(platform.BeginDraw());
+                // While an assistive technology reads the UI, it does so between frames: the frame holds the tree's gate.
+                var reader = Accessibility;
+                if (reader is not null)
+                    Monitor.Enter(reader.Gate);
+                try
+                {
+                    Step(elapsed, input);
+                    platform.SetCursor(Ui.PointerCursor);
+                    Draw(platform.BeginDraw());
+                }
+                finally
+                {
+                    if (reader is not null)
+                        Monitor.Exit(reader.Gate);
+                }
+
                 platform.SetTextInput(Ui.TextInputRequest);
                 platform.Present();
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovan.Engine;
+using Tovan.Engine.Accessibility;
 using Tovan.Engine.Platform;
 using Tovan.Engine.UI;
 
@@ -43,11 +44,11 @@ internal static class MainScene
         Text(scene, header, "Text_Tagline", "您的 AI 語音助理", new Rect(0, 96, Rect.LogicalWidth, 24), Theme.TaglineSize, Theme.Tagline, centred: true);
 
         // Sign-in screen.
-        var signInGroup = Group(scene, root, "Group_SignIn", Rect.Screen, Theme.Transparent, blocks: true);
+        var signInGroup = Screen(scene, root, "Group_SignIn");
         var signInObject = signInGroup.Object;
         var signInCard = Card(scene, signInGroup, 360, 404);
         var y = 388f;
-        Text(scene, signInCard, "Text_Title", "歡迎回來", new Rect(InnerX, y, InnerWidth, 36), Theme.TitleSize, Theme.Title);
+        signInGroup.LabelledBy = Text(scene, signInCard, "Text_Title", "歡迎回來", new Rect(InnerX, y, InnerWidth, 36), Theme.TitleSize, Theme.Title);
         Text(scene, signInCard, "Text_Subtitle", "登入您的帳號以繼續", new Rect(InnerX, y + 40, InnerWidth, 20), Theme.SubtitleSize, Theme.Subtitle);
         var signInAccount = LabelledField(scene, signInCard, "InputField_Account", "帳號", "請輸入帳號", y + 78, masked: false);
         var signInPassword = LabelledField(scene, signInCard, "InputField_Password", "密碼", "請輸入密碼", y + 168, masked: true);
@@ -62,10 +63,10 @@ internal static class MainScene
         openSignUp.AddClickListener(signIn.OnSignUp);
 
         // Sign-up screen.
-        var signUpGroup = Group(scene, root, "Group_SignUp", Rect.Screen, Theme.Transparent, blocks: true);
+        var signUpGroup = Screen(scene, root, "Group_SignUp");
         var signUpCard = Card(scene, signUpGroup, 300, 480);
         y = 328f;
-        Text(scene, signUpCard, "Text_Title", "建立新帳號", new Rect(InnerX, y, InnerWidth, 36), Theme.TitleSize, Theme.Title);
+        signUpGroup.LabelledBy = Text(scene, signUpCard, "Text_Title", "建立新帳號", new Rect(InnerX, y, InnerWidth, 36), Theme.TitleSize, Theme.Title);
         Text(scene, signUpCard, "Text_Subtitle", "只需幾秒即可完成註冊", new Rect(InnerX, y + 40, InnerWidth, 20), Theme.SubtitleSize, Theme.Subtitle);
         var signUpAccount = LabelledField(scene, signUpCard, "InputField_Account", "帳號", "設定您的帳號", y + 76, masked: false);
         var signUpPassword = LabelledField(scene, signUpCard, "InputField_Password", "密碼", "設定密碼", y + 164, masked: true);
@@ -88,7 +89,11 @@ internal static class MainScene
         spinner.Visibility = loadingGroup;
         spinner.Centre = new Vector2(240, 372);
         spinner.Build(scene, loadingPanel, 9);
-        Text(scene, loadingPanel, "Text_Loading", "請稍候…", new Rect(150, 426, 180, 28), Theme.LoadingSize, Theme.LoadingText, centred: true);
+        var loadingText = Text(scene, loadingPanel, "Text_Loading", "請稍候…", new Rect(150, 426, 180, 28), Theme.LoadingSize, Theme.LoadingText, centred: true);
+        // To an assistive technology the overlay is the window waiting, with its text as its name.
+        loadingGroup.GroupRole = AccessibleRole.Panel;
+        loadingGroup.LabelledBy = loadingText;
+        loadingGroup.MarksBusy = true;
         var loading = loadingGroup.Object.Add<UILoading>();
 
         // Message box: a centred panel over a dimmed backdrop.
@@ -104,6 +109,9 @@ internal static class MainScene
         messageGroup.MainButton = confirm;
         messageGroup.CancelButton = confirm;
         messageGroup.FocusWhenShown = true;
+        // An alert whose name is its message, announced when it comes up.
+        messageGroup.GroupRole = AccessibleRole.Alert;
+        messageGroup.LabelledBy = messageText;
         var messageBox = messageGroup.Object.Add<UIMessageBox>();
         messageBox.Text_Message = messageText;
         messageBox.Button_Confirm = confirm;
@@ -159,6 +167,14 @@ internal static class MainScene
         return parent.Add(group);
     }
 
+    // A screen is a panel to an assistive technology, named by its title.
+    private static CanvasGroup Screen(Scene scene, CanvasGroup parent, string name)
+    {
+        var screen = Group(scene, parent, name, Rect.Screen, Theme.Transparent, blocks: true);
+        screen.GroupRole = AccessibleRole.Panel;
+        return screen;
+    }
+
     private static CanvasGroup Card(Scene scene, CanvasGroup screen, float top, float height)
     {
         var bounds = new Rect(CardX, top, CardWidth, height);
@@ -181,8 +197,9 @@ internal static class MainScene
     {
         // The caption sits close above its field, leaving room under the field before the next
         // caption for the field's notice.
-        Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 10, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
+        var label = Text(scene, parent, "Text_" + name, caption, new Rect(InnerX, top + 10, InnerWidth, 18), Theme.LabelSize, Theme.FieldLabel);
         var field = scene.CreateObject(name).Add<TextInput>();
+        field.LabelledBy = label;
         field.Bounds = new Rect(InnerX, top + 28, InnerWidth, FieldHeight);
         field.Placeholder = placeholder;
         field.FontSize = Theme.FieldSize;
@@ -200,8 +217,12 @@ internal static class MainScene
     private static Button PrimaryButton(Scene scene, CanvasGroup parent, string name, string caption, float top) =>
         MakeButton(scene, parent, name, caption, new Rect(InnerX, top, InnerWidth, ButtonHeight), Theme.Accent, Theme.OnAccent, Theme.ButtonSize);
 
-    private static Button LinkButton(Scene scene, CanvasGroup parent, string name, string caption, float top) =>
-        MakeButton(scene, parent, name, caption, new Rect(InnerX, top, InnerWidth, 34), Theme.Transparent, Theme.Link, Theme.LinkSize);
+    private static Button LinkButton(Scene scene, CanvasGroup parent, string name, string caption, float top)
+    {
+        var link = MakeButton(scene, parent, name, caption, new Rect(InnerX, top, InnerWidth, 34), Theme.Transparent, Theme.Link, Theme.LinkSize);
+        link.IsLink = true;
+        return link;
+    }
 
     private static Button MakeButton(Scene scene, CanvasGroup parent, string name, string caption, Rect bounds, Rgba fill, Rgba text, float size)
     {

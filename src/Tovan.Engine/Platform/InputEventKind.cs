@@ -3,7 +3,7 @@ namespace Tovan.Engine.Platform;
 /// <summary>What an <see cref="InputEvent"/> is.</summary>
 public enum InputEventKind
 {
-    /// <summary>A key press or a typed character, in <see cref="InputEvent.Key"/>.</summary>
+    /// <summary>A key press, in <see cref="InputEvent.Key"/>.</summary>
     Key,
 
     /// <summary>The pointer moved to <see cref="InputEvent.Position"/>.</summary>
@@ -20,4 +20,7 @@ public enum InputEventKind
 
     /// <summary>The window lost the keyboard focus to another window: a composition in progress is committed.</summary>
     WindowFocusLost,
+
+    /// <summary>A character typed (or committed by an input method), in <see cref="InputEvent.CodePoint"/>.</summary>
+    Text,
 }

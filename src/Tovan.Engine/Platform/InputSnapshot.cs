@@ -25,9 +25,21 @@ public sealed class InputSnapshot
     /// <summary>Whether Caps Lock is on, as the platform last saw it; kept from frame to frame.</summary>
     public bool CapsLock { get; set; }
 
-    /// <summary>Appends an event; a pointer event also moves <see cref="Pointer"/>, and a primary press or release sets <see cref="PointerDown"/>.</summary>
+    /// <summary>
+    /// Appends an event; a pointer event also moves <see cref="Pointer"/>, and a primary press or release
+    /// sets <see cref="PointerDown"/>. A key is taken through <see cref="KeyBindings"/>, so what arrives is
+    /// its command, and a key that means nothing is not kept.
+    /// </summary>
     public void Add(in InputEvent e)
     {
+        if (e.Kind == InputEventKind.Key)
+        {
+            if (KeyBindings.Resolve(e.Key) is not { } key)
+                return;
+            _events.Add(e with { Key = key });
+            return;
+        }
+
         if (e.IsPointer)
         {
             Pointer = e.Position;
@@ -38,15 +50,15 @@ public sealed class InputSnapshot
         _events.Add(e);
     }
 
-    /// <summary>Appends a key press or typed character.</summary>
+    /// <summary>Appends a key press, or the character a <see cref="Key.Character"/> stands for as text.</summary>
     public void Add(KeyEvent key) => Add(InputEvent.Of(key));
 
-    /// <summary>Appends every character of <paramref name="text"/> as typed characters.</summary>
+    /// <summary>Appends every character of <paramref name="text"/> as typed text.</summary>
     public void AddTyped(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         foreach (var rune in text.EnumerateRunes())
-            Add(KeyEvent.Typed(rune.Value));
+            Add(InputEvent.Typed(rune.Value));
     }
 
     /// <summary>
@@ -91,7 +103,10 @@ public sealed class InputSnapshot
             switch (e.Kind)
             {
                 case InputEventKind.Key:
-                    sb.Append(e.Key.Key == Key.Character ? char.ConvertFromUtf32(e.Key.CodePoint) : e.Key.Key.ToString());
+                    sb.Append(e.Key.Key.ToString());
+                    break;
+                case InputEventKind.Text:
+                    sb.Append(char.ConvertFromUtf32(e.CodePoint));
                     break;
                 case InputEventKind.PointerMove:
                     sb.Append(CultureInfo.InvariantCulture, $"move{e.Position}");

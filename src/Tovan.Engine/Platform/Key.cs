@@ -1,6 +1,11 @@
 namespace Tovan.Engine.Platform;
 
-/// <summary>The keys the host acts on; everything printable arrives as <see cref="Character"/>.</summary>
+/// <summary>
+/// The keys the host acts on. A platform hands over keys as they are on the keyboard (letters, F8,
+/// Insert) with the modifiers held; <see cref="KeyBindings"/> turns those that name an editing command
+/// into the command (<see cref="Copy"/>, <see cref="Paste"/>, <see cref="Undo"/>…), once, for every
+/// platform alike. Typed text is no key: it arrives as text, which <see cref="Character"/> stands for.
+/// </summary>
 public enum Key
 {
     /// <summary>A typed character, carried in <see cref="KeyEvent.CodePoint"/>.</summary>
@@ -62,4 +67,31 @@ public enum Key
 
     /// <summary>The platform's redo shortcut (Ctrl+Y or Ctrl+Shift+Z).</summary>
     Redo,
+
+    /// <summary>The platform's show-password shortcut (Alt+F8): a masked field with a switch shows or hides its text.</summary>
+    RevealToggle,
+
+    /// <summary>The A key as pressed; only with Control does it mean anything (select all).</summary>
+    A,
+
+    /// <summary>The C key as pressed.</summary>
+    C,
+
+    /// <summary>The V key as pressed.</summary>
+    V,
+
+    /// <summary>The X key as pressed.</summary>
+    X,
+
+    /// <summary>The Y key as pressed.</summary>
+    Y,
+
+    /// <summary>The Z key as pressed.</summary>
+    Z,
+
+    /// <summary>Insert, whose older clipboard forms (Ctrl+Insert, Shift+Insert) desktops keep.</summary>
+    Insert,
+
+    /// <summary>F8, which with Alt shows or hides a password.</summary>
+    F8,
 }

@@ -13,5 +13,8 @@ public sealed class MemoryClipboard : IClipboard
     public void SetText(string text) => Text = text ?? throw new ArgumentNullException(nameof(text));
 
     /// <inheritdoc/>
+    public string? GetText() => Text;
+
+    /// <inheritdoc/>
     public void SetPrimarySelection(string text) => PrimarySelection = text ?? throw new ArgumentNullException(nameof(text));
 }

@@ -8,20 +8,14 @@ namespace Tovan.Engine.Sdl;
 
 /// <summary>
 /// The one place where SDL's events become the host's: pointer moves, presses and releases, keys
-/// with the modifiers held at that moment, and text, in the order SDL delivered them. The window
+/// as they are on the keyboard with the modifiers held at that moment, and text, in the order SDL
+/// delivered them. What a key means (a shortcut, whether a held key repeats) is not decided here but by
+/// <see cref="KeyBindings"/>, the same for every platform. The window
 /// hands it every event as it takes it from SDL's queue, while it waits for the next frame and when
 /// it reads a frame's input, so a click shorter than a frame and a quick Shift+Tab both survive.
 /// </summary>
 internal sealed unsafe class SdlEventPump
 {
-    // SDL repeats every held key; only the editing keys act again while held (a held Enter must not
-    // press the main button over and over).
-    private static readonly SDL_Keycode[] Repeating =
-    [
-        SDL_Keycode.SDLK_BACKSPACE, SDL_Keycode.SDLK_DELETE, SDL_Keycode.SDLK_LEFT, SDL_Keycode.SDLK_RIGHT,
-        SDL_Keycode.SDLK_UP, SDL_Keycode.SDLK_DOWN,
-    ];
-
     // Pointer positions stay in window pixels until Fill maps them with the letterbox of that frame.
     private readonly List<InputEvent> _pending = [];
     private Vector2 _cursor;
@@ -125,9 +119,15 @@ internal sealed unsafe class SdlEventPump
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 _mods = e.key.mod;
-                if (!e.key.repeat || Array.IndexOf(Repeating, e.key.key) >= 0)
+                if (Map(e.key.key) is { } key)
                 {
-                    AddKey(e.key.key, (e.key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0, (e.key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0);
+                    var mod = e.key.mod;
+                    var pressed = new KeyEvent(
+                        key, 0, (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0, (mod & SDL_Keymod.SDL_KMOD_CTRL) != 0, null, (mod & SDL_Keymod.SDL_KMOD_ALT) != 0, e.key.repeat);
+                    // A paste takes the clipboard as it is at the press, before anything later changes it.
+                    if (KeyBindings.Resolve(pressed) is { Key: Key.Paste })
+                        pressed = pressed with { Text = SDL_GetClipboardText() ?? string.Empty };
+                    _pending.Add(InputEvent.Of(pressed));
                 }
 
                 // A held character key types again, as text input repeats it.
@@ -152,8 +152,8 @@ internal sealed unsafe class SdlEventPump
         }
     }
 
-    /// <summary>The host's key for an SDL key; <see cref="Key.Character"/> for keys the host does not act on.</summary>
-    internal static Key Map(SDL_Keycode key) => key switch
+    /// <summary>The host's key for an SDL key, or null for keys the host does not act on.</summary>
+    internal static Key? Map(SDL_Keycode key) => key switch
     {
         SDL_Keycode.SDLK_TAB => Key.Tab,
         SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
@@ -167,17 +167,14 @@ internal sealed unsafe class SdlEventPump
         SDL_Keycode.SDLK_END => Key.End,
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
         SDL_Keycode.SDLK_SPACE => Key.Space,
-        _ => Key.Character,
-    };
-
-    /// <summary>The host's key for a clipboard, selection or undo shortcut other than paste, or null.</summary>
-    internal static Key? Shortcut(SDL_Keycode key, bool shift, bool control) => (key, shift, control) switch
-    {
-        (SDL_Keycode.SDLK_A, _, true) => Key.SelectAll,
-        (SDL_Keycode.SDLK_C, _, true) or (SDL_Keycode.SDLK_INSERT, false, true) => Key.Copy,
-        (SDL_Keycode.SDLK_X, _, true) or (SDL_Keycode.SDLK_DELETE, true, false) => Key.Cut,
-        (SDL_Keycode.SDLK_Z, false, true) => Key.Undo,
-        (SDL_Keycode.SDLK_Y, _, true) or (SDL_Keycode.SDLK_Z, true, true) => Key.Redo,
+        SDL_Keycode.SDLK_A => Key.A,
+        SDL_Keycode.SDLK_C => Key.C,
+        SDL_Keycode.SDLK_V => Key.V,
+        SDL_Keycode.SDLK_X => Key.X,
+        SDL_Keycode.SDLK_Y => Key.Y,
+        SDL_Keycode.SDLK_Z => Key.Z,
+        SDL_Keycode.SDLK_INSERT => Key.Insert,
+        SDL_Keycode.SDLK_F8 => Key.F8,
         _ => null,
     };
 
@@ -243,23 +240,7 @@ internal sealed unsafe class SdlEventPump
         // Control characters have keys of their own (Tab, Enter, Backspace) and never type text.
         if (codepoint >= 0x20 && codepoint != 0x7F)
         {
-            _pending.Add(InputEvent.Of(KeyEvent.Typed(codepoint)));
-        }
-    }
-
-    private void AddKey(SDL_Keycode key, bool shift, bool control)
-    {
-        // The clipboard shortcuts, with the older Insert and Delete forms GTK and Windows keep.
-        if ((key == SDL_Keycode.SDLK_V && control) || (key == SDL_Keycode.SDLK_INSERT && shift && !control))
-        {
-            _pending.Add(InputEvent.Of(KeyEvent.Pasted(SDL_GetClipboardText() ?? string.Empty)));
-            return;
-        }
-
-        var mapped = Shortcut(key, shift, control) ?? Map(key);
-        if (mapped != Key.Character)
-        {
-            _pending.Add(InputEvent.Of(KeyEvent.Press(mapped, shift, control)));
+            _pending.Add(InputEvent.Typed(codepoint));
         }
     }
 

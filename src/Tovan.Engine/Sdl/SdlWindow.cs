@@ -16,7 +16,7 @@ namespace Tovan.Engine.Sdl;
 /// SDL wants its video calls on the thread that initialised it, and the window owns SDL's video
 /// subsystem while it lives: create, run and dispose one window at a time, on one thread.
 /// </remarks>
-public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
+public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWindowPlacement, IDisposable
 {
     /// <summary>File name of the bundled face, in the Fonts folder beside the engine.</summary>
     public const string BundledFontFile = FontFace.BundledFile;
@@ -327,6 +327,18 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, IDisposable
 
     /// <inheritdoc/>
     void IClipboard.SetText(string text) => SetClipboard(text);
+
+    /// <inheritdoc/>
+    string? IClipboard.GetText() => SDL_GetClipboardText();
+
+    /// <inheritdoc/>
+    Vector2 Accessibility.IWindowPlacement.ToWindow(Vector2 logical) => Letterbox.ToScreen(logical);
+
+    /// <inheritdoc/>
+    Vector2 Accessibility.IWindowPlacement.ToLogical(Vector2 window) => Letterbox.ToLogical(window);
+
+    /// <inheritdoc/>
+    Vector2 Accessibility.IWindowPlacement.ScreenPosition => Position;
 
     /// <summary>Closes the window.</summary>
     public void Dispose()

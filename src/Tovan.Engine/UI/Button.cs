@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovan.Engine.Accessibility;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -36,14 +37,52 @@ public sealed class Button : UiElement
     /// <summary>How many listeners there are.</summary>
     public int ListenerCount => _listeners.Length;
 
-    internal bool Held { get; set; }
+    /// <summary>Whether the button is drawn and announced as a link, which takes the user elsewhere.</summary>
+    public bool IsLink { get; set; }
 
-    /// <summary>A button with no fill reads as a link: underlined under the pointer, and pointed at with a hand.</summary>
-    internal bool IsLink => Background.A == 0;
+    internal bool Held { get; set; }
 
     internal override bool TakesPointer => true;
 
     internal override bool TakesFocus => Interactable;
+
+    internal override bool ShowsHover => true;
+
+    /// <inheritdoc/>
+    public override AccessibleRole Role => IsLink ? AccessibleRole.Link : AccessibleRole.Button;
+
+    /// <inheritdoc/>
+    public override string AccessibleName => Text.Length > 0 ? Text : base.AccessibleName;
+
+    /// <inheritdoc/>
+    public override AccessibleStates States
+    {
+        get
+        {
+            var states = base.States;
+            for (var g = Parent; g is not null; g = g.Parent)
+            {
+                if (ReferenceEquals(g.MainButton, this))
+                    states |= AccessibleStates.Default;
+            }
+
+            return states;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override AccessibleActions Actions => Interactable ? AccessibleActions.Press | AccessibleActions.Focus : AccessibleActions.None;
+
+    /// <inheritdoc/>
+    public override bool Perform(AccessibleActions action)
+    {
+        if (action != AccessibleActions.Press)
+            return base.Perform(action);
+        if (!Interactable || !IsActive || !IsReachable)
+            return false;
+        Click();
+        return true;
+    }
 
     /// <summary>Adds a listener that runs on every click.</summary>
     public void AddClickListener(Action listener)
@@ -85,6 +124,36 @@ public sealed class Button : UiElement
         }
     }
 
+    // A link, announced as one or drawn as one (no fill), takes the hand; a button keeps the arrow, as
+    // desktop buttons do.
+    internal override PointerCursor CursorAt(Vector2 point) => Interactable && (IsLink || Background.A == 0) ? PointerCursor.Hand : PointerCursor.Arrow;
+
+    // A press holds the button (drawn darker) and takes the focus from whatever had it; the click
+    // comes with the release over the button.
+    internal override PointerReply OnPointerDown(in PointerPress press)
+    {
+        Held = Interactable;
+        return Interactable ? PointerReply.Capture : PointerReply.ClearFocus;
+    }
+
+    internal override void OnPointerUp(Vector2 point, bool over)
+    {
+        Held = false;
+        if (over)
+            Click();
+    }
+
+    internal override void OnPointerCancel() => Held = false;
+
+    // Enter and Space press a focused button.
+    internal override bool OnKey(in KeyEvent key)
+    {
+        if (key.Key is not (Key.Enter or Key.Space))
+            return false;
+        Click();
+        return true;
+    }
+
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {
         // Held darkens the fill; hovered lightens it, or underlines the caption of a button with no fill (a link).
@@ -100,7 +169,7 @@ public sealed class Button : UiElement
         var size = surface.MeasureText(Text, FontSize);
         var at = new Vector2(Bounds.X + ((Bounds.Width - size.X) / 2), Bounds.Y + ((Bounds.Height - FontSize) / 2));
         surface.DrawText(Text, at, FontSize, TextColour.WithOpacity(opacity));
-        if (hovered && IsLink)
+        if (hovered && Background.A == 0)
             surface.FillRect(new Rect(at.X, at.Y + FontSize + 1, size.X, MathF.Max(1, MathF.Round(FontSize / 14))), TextColour.WithOpacity(opacity));
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tovan.Engine.Accessibility;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -57,7 +59,119 @@ public sealed class CanvasGroup : UiElement
     /// <summary>The children, bottom-most first.</summary>
     public IReadOnlyList<UiElement> Children => _children;
 
+    /// <summary>What the group is to an assistive technology: a screen is a <see cref="AccessibleRole.Panel"/>, a message box an <see cref="AccessibleRole.Alert"/>; <see cref="AccessibleRole.None"/> (the default) for a group that only holds and decorates.</summary>
+    public AccessibleRole GroupRole { get; set; }
+
+    /// <summary>The group's name when no <see cref="UiElement.LabelledBy"/> gives one.</summary>
+    public string GroupName
+    {
+        get;
+        set => field = value ?? "";
+    } = "";
+
+    /// <summary>Whether the group, while it shows, says that the window is waiting (a loading overlay).</summary>
+    public bool MarksBusy { get; set; }
+
+    /// <inheritdoc/>
+    public override AccessibleRole Role => GroupRole;
+
+    /// <inheritdoc/>
+    public override string AccessibleName => LabelledBy is { } by ? by.AccessibleName : GroupName;
+
+    /// <inheritdoc/>
+    public override AccessibleStates States
+    {
+        get
+        {
+            var states = base.States;
+            if (MarksBusy && states.HasFlag(AccessibleStates.Visible))
+                states |= AccessibleStates.Busy;
+            if (GroupRole == AccessibleRole.Alert)
+                states |= AccessibleStates.Modal;
+            return states;
+        }
+    }
+
     internal override bool TakesPointer => true;
+
+    internal override IReadOnlyList<UiElement> Elements => _children;
+
+    /// <summary>The top-most child group that blocks raycasts and is active, or null.</summary>
+    internal CanvasGroup? FrontChild
+    {
+        get
+        {
+            for (var i = _children.Count - 1; i >= 0; i--)
+            {
+                if (_children[i] is CanvasGroup { BlocksRaycasts: true, IsActive: true } group)
+                    return group;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Child groups that were covered and have been hidden since forget where their focus was.</summary>
+    internal void ForgetHiddenCovers()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] is CanvasGroup { Covered: true } group && !(group.BlocksRaycasts && group.IsActive))
+                (group.Covered, group.CoveredFocus) = (false, null);
+        }
+    }
+
+    /// <summary>Whether <paramref name="element"/> is somewhere inside this group.</summary>
+    internal bool Holds(UiElement element)
+    {
+        for (var g = element.Parent; g is not null; g = g.Parent)
+        {
+            if (ReferenceEquals(g, this))
+                return true;
+        }
+
+        return false;
+    }
+
+    internal override void DrawTree(IDrawSurface surface, float opacity, UiElement? focused)
+    {
+        opacity *= Alpha;
+        if (opacity <= 0)
+            return;
+        Draw(surface, opacity, false);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].IsActive)
+                _children[i].DrawTree(surface, opacity, focused);
+        }
+    }
+
+    // The top-most child first; a group that blocks raycasts stops what falls inside it.
+    internal override UiElement? Hit(Vector2 point)
+    {
+        if (!BlocksRaycasts || !IsActive)
+            return null;
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var child = _children[i];
+            if (child.IsActive && child.Hit(point) is { } found)
+                return found;
+        }
+
+        return Bounds.Contains(point) ? this : null;
+    }
+
+    internal override void CollectFocusable(List<UiElement> into)
+    {
+        if (!BlocksRaycasts || !IsActive)
+            return;
+        // By index: a foreach over the list would box its enumerator on every Tab.
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].IsActive)
+                _children[i].CollectFocusable(into);
+        }
+    }
 
     /// <summary>Adds <paramref name="child"/> on top of the other children, taking it out of any group it was in.</summary>
     public T Add<T>(T child)

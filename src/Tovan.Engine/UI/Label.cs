@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovan.Engine.Accessibility;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -21,6 +22,12 @@ public sealed class Label : UiElement
 
     /// <summary>Whether the text is centred in the bounds; otherwise it starts at the left edge.</summary>
     public bool Centred { get; set; }
+
+    /// <inheritdoc/>
+    public override AccessibleRole Role => AccessibleRole.Label;
+
+    /// <inheritdoc/>
+    public override string AccessibleName => Text;
 
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {

@@ -25,7 +25,7 @@ public sealed partial class TextFieldModel
     public bool Compose(string? text, int caret)
     {
         var clean = Masked ? "" : StripControls(text ?? "");
-        var at = SnapIn(clean, caret);
+        var at = TextBoundaries.Snap(clean, caret);
         if (clean == Composition && at == CompositionCaret)
             return false;
         Composition = clean;
@@ -49,20 +49,4 @@ public sealed partial class TextFieldModel
 
     /// <summary>Drops the composition without committing anything of it.</summary>
     public bool EndComposition() => Compose(null, 0);
-
-    // The last character boundary of text at or before i.
-    private static int SnapIn(string text, int i)
-    {
-        i = Math.Clamp(i, 0, text.Length);
-        var p = 0;
-        while (p < i)
-        {
-            var next = p + System.Globalization.StringInfo.GetNextTextElementLength(text.AsSpan(p));
-            if (next > i)
-                return p;
-            p = next;
-        }
-
-        return p;
-    }
 }

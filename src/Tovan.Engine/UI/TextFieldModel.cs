@@ -260,95 +260,22 @@ public sealed partial class TextFieldModel
     }
 
     /// <summary>The boundary after the character that starts at <paramref name="i"/>; the text's end at or past it.</summary>
-    public int NextBoundary(int i) =>
-        i >= _length ? _length : i + StringInfo.GetNextTextElementLength(Chars[i..]);
+    public int NextBoundary(int i) => TextBoundaries.Next(Chars, i);
 
     /// <summary>The start of the character that ends at <paramref name="i"/>; 0 at or before the start.</summary>
-    public int PreviousBoundary(int i)
-    {
-        if (i <= 0)
-            return 0;
-        // Two printable ASCII characters always have a boundary between them: no need to walk the text.
-        if (IsPlainAscii(_chars[i - 1]) && (i == 1 || IsPlainAscii(_chars[i - 2])))
-            return i - 1;
-        var p = 0;
-        while (true)
-        {
-            var next = NextBoundary(p);
-            if (next >= i)
-                return p;
-            p = next;
-        }
-    }
+    public int PreviousBoundary(int i) => TextBoundaries.Previous(Chars, i);
 
     /// <summary>The last character boundary at or before <paramref name="i"/>, which is first clamped to the text.</summary>
-    public int Snap(int i)
-    {
-        i = Math.Clamp(i, 0, _length);
-        var p = 0;
-        while (p < i)
-        {
-            var next = NextBoundary(p);
-            if (next > i)
-                return p;
-            p = next;
-        }
-
-        return p;
-    }
+    public int Snap(int i) => TextBoundaries.Snap(Chars, i);
 
     /// <summary>Ctrl+Left from <paramref name="i"/>: back over spaces, then over the word before them.</summary>
-    public int WordLeft(int i)
-    {
-        if (Masked)
-            return 0;
-        var starts = ClusterStartsBefore(i);
-        var k = starts.Count - 1;
-        while (k >= 0 && KindAt(starts[k]) == 0)
-            k--;
-        if (k < 0)
-            return 0;
-        var kind = KindAt(starts[k]);
-        while (k > 0 && KindAt(starts[k - 1]) == kind)
-            k--;
-        return starts[k];
-    }
+    public int WordLeft(int i) => Masked ? 0 : TextBoundaries.WordLeft(Chars, i, _scratch);
 
     /// <summary>Ctrl+Right from <paramref name="i"/>: over the word there, then over the spaces after it, to the next word's start.</summary>
-    public int WordRight(int i)
-    {
-        if (Masked)
-            return _length;
-        var p = i;
-        if (p < _length && KindAt(p) is var kind and not 0)
-        {
-            while (p < _length && KindAt(p) == kind)
-                p = NextBoundary(p);
-        }
-
-        while (p < _length && KindAt(p) == 0)
-            p = NextBoundary(p);
-        return p;
-    }
+    public int WordRight(int i) => Masked ? _length : TextBoundaries.WordRight(Chars, i);
 
     /// <summary>The run of one kind (spaces, a word, other marks) that holds the character starting at <paramref name="i"/>, the last one when it is the end.</summary>
-    public (int Start, int End) WordAt(int i)
-    {
-        if (Masked || _length == 0)
-            return (0, _length);
-        var starts = ClusterStartsBefore(_length);
-        var k = starts.BinarySearch(Math.Min(i, starts[^1]));
-        if (k < 0)
-            k = ~k - 1;
-        var kind = KindAt(starts[k]);
-        var first = k;
-        while (first > 0 && KindAt(starts[first - 1]) == kind)
-            first--;
-        var end = NextBoundary(starts[k]);
-        while (end < _length && KindAt(end) == kind)
-            end = NextBoundary(end);
-        return (starts[first], end);
-    }
+    public (int Start, int End) WordAt(int i) => Masked || _length == 0 ? (0, _length) : TextBoundaries.WordAt(Chars, i, _scratch);
 
     /// <summary>How many characters (code points) <paramref name="text"/> holds.</summary>
     public static int CountChars(ReadOnlySpan<char> text)
@@ -383,28 +310,6 @@ public sealed partial class TextFieldModel
         insert.CopyTo(_chars.AsSpan(start));
         _length = length;
         _textString = null;
-    }
-
-    private static bool IsPlainAscii(char c) => c is >= ' ' and < '\x7F';
-
-    // Spaces, word characters (letters, digits, marks, connectors) and everything else; a word is a
-    // run of characters of one kind, so "a.b" holds three.
-    private int KindAt(int i)
-    {
-        Rune.DecodeFromUtf16(Chars[i..], out var rune, out _);
-        if (Rune.IsWhiteSpace(rune))
-            return 0;
-        return Rune.IsLetterOrDigit(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.ConnectorPunctuation
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark ? 1 : 2;
-    }
-
-    // The start of every character before index i, in a list the model reuses.
-    private List<int> ClusterStartsBefore(int i)
-    {
-        _scratch.Clear();
-        for (var p = 0; p < i; p = NextBoundary(p))
-            _scratch.Add(p);
-        return _scratch;
     }
 
     // The first maxChars characters of text.

@@ -21,24 +21,15 @@ public sealed partial class TextInput
         var border = focused ? FocusColour : hovered ? HoverBorder : new Rgba(170, 170, 170);
         surface.DrawRectOutline(Bounds, focused ? 2 : 1, border.WithOpacity(opacity));
 
-        var inner = Inner;
-        var y = Bounds.Y + ((Bounds.Height - FontSize) / 2);
+        var inner = _layout.Inner;
+        var y = _layout.LineY;
         // An input method's composition is drawn inside the text at the caret, and the caret drawn is its own.
         var composing = _model.IsComposing;
         var line = composing ? ComposedLine() : Shown;
         var caretX = composing ? MeasureShown(surface, line, Caret + _model.CompositionCaret) : Measure(surface, Caret);
 
-        // Scroll only as far as keeps the caret in view, and never past the end of the text, so that
-        // text under the pointer stays put while it is clicked and dragged over.
-        var room = inner.Width - 2;
-        if (caretX - _scroll > room)
-            _scroll = caretX - room;
-        if (caretX < _scroll)
-            _scroll = caretX;
-        _scroll = Math.Clamp(_scroll, 0, Math.Max(0, surface.MeasureText(line, FontSize).X - room));
-
-        var left = inner.X - _scroll;
-        CaretArea = new Rect(left + caretX, y, 2, FontSize);
+        _layout.Arrange(surface, line, caretX);
+        var left = _layout.Left;
         surface.BeginClip(inner);
         if (focused && HasSelection && !composing)
         {
@@ -68,10 +59,10 @@ public sealed partial class TextInput
         if (HasToggle)
         {
             var caption = _revealed ? HideCaption : RevealCaption;
-            var size = CaptionSize;
+            var size = _layout.CaptionSize;
             var width = surface.MeasureText(caption, size).X;
-            var area = ToggleArea;
-            if (hovered && IsOnToggle(Host.Ui.PointerAt))
+            var area = _layout.ToggleArea;
+            if (hovered && _layout.IsOnToggle(Host.Ui.PointerAt))
                 surface.FillRect(new Rect(area.X + 2, area.Y + 2, area.Width - 4, area.Height - 4), ToggleHover.WithOpacity(opacity));
             surface.DrawText(caption, new Vector2(area.X + ((area.Width - width) / 2), Bounds.Y + ((Bounds.Height - size) / 2)), size, FocusColour.WithOpacity(opacity));
         }
@@ -82,7 +73,7 @@ public sealed partial class TextInput
     }
 
     // Width of the shown text up to text index i, as the surface draws it.
-    private float Measure(IDrawSurface surface, int i) => MeasureShown(surface, Shown, ShownIndex(i));
+    internal float Measure(IDrawSurface surface, int i) => MeasureShown(surface, Shown, ShownIndex(i));
 
     private float MeasureShown(IDrawSurface surface, ReadOnlySpan<char> line, int i) => i == 0 ? 0 : surface.MeasureText(line[..i], FontSize).X;
 

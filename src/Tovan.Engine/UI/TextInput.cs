@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tovan.Engine.Accessibility;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -19,13 +20,12 @@ namespace Tovan.Engine.UI;
 /// <see cref="Model"/>; the field draws it and maps keys and the pointer to it. In masked mode
 /// (passwords) every character shows as <see cref="MaskCharacter"/>, the text counts as one word, and
 /// copying and cutting do nothing; <see cref="RevealToggle"/> adds a switch at the right edge that
-/// shows the text while it is on. Under the field, while it has the focus, a short notice says why
+/// shows the text while it is on, which Alt+F8 works from the keyboard. Where the parts sit is one
+/// layout (<see cref="TextFieldLayout"/>) that drawing and the pointer both read. Under the field, while it has the focus, a short notice says why
 /// input was refused (<see cref="LimitNotice"/>), or that Caps Lock is on over a masked field.
 /// </summary>
-public sealed partial class TextInput : UiElement
+public sealed partial class TextInput : UiElement, ITextInputClient
 {
-    private const float Padding = 8;
-
     /// <summary>Caption of the switch while the text is hidden: "show".</summary>
     public const string RevealCaption = "顯示";
 
@@ -35,24 +35,30 @@ public sealed partial class TextInput : UiElement
     /// <summary>The notice under a focused masked field while Caps Lock is on.</summary>
     public const string CapsLockNotice = "大寫鎖定已開啟";
 
-    // The smallest caption and hit area of the show-password switch, so it reads and is easy to hit.
-    private const float MinCaptionSize = 13;
-    private const float MinToggleSide = 32;
-
     private readonly TextFieldModel _model = new();
+    private readonly TextFieldLayout _layout;
+    private readonly RevealSwitch _switch;
+    private readonly FieldText _accessibleText;
 
     // The shown string DisplayText hands out is made when asked for, like the model's text.
     private char[] _mask = [];
     private string? _shownString = "";
     private bool _revealed;
     private char _maskCharacter = '*';
-    private float _scroll;
     private DragUnit _dragUnit;
     private int _dragStart;
     private int _dragEnd;
     private bool _refused;
     private string _limitNotice = "";
     private (int Start, int End) _offered;
+
+    /// <summary>A field, with its layout and the parts it shows to an assistive technology.</summary>
+    public TextInput()
+    {
+        _layout = new TextFieldLayout(this);
+        _switch = new RevealSwitch(this);
+        _accessibleText = new FieldText(this);
+    }
 
     private enum DragUnit
     {
@@ -193,20 +199,50 @@ public sealed partial class TextInput : UiElement
 
     internal override bool TakesFocus => true;
 
-    private bool HidesText => _model.Masked && !_revealed;
+    internal override bool ShowsHover => true;
 
-    private bool HasToggle => _model.Masked && RevealToggle;
+    internal override ITextInputClient? TextClient => this;
 
-    // Two CJK glyphs at the caption's size with the padding either side.
-    private float ToggleWidth => HasToggle ? MathF.Max(MinToggleSide, MathF.Ceiling((2 * CaptionSize) + (2 * Padding))) : 0;
+    /// <inheritdoc/>
+    public override AccessibleRole Role => _model.Masked ? AccessibleRole.PasswordText : AccessibleRole.TextField;
 
-    private float CaptionSize => MathF.Max(MinCaptionSize, MathF.Round(FontSize * 0.7f));
+    /// <inheritdoc/>
+    public override string AccessibleName => LabelledBy is { } by ? by.AccessibleName : Placeholder;
+
+    /// <inheritdoc/>
+    // The notice while it shows: an assistive technology reads it as the field's description.
+    public override string Description => IsFocused ? Notice : "";
+
+    /// <inheritdoc/>
+    public override AccessibleStates States
+    {
+        get
+        {
+            var states = base.States | AccessibleStates.Editable;
+            return _model.Masked ? states | AccessibleStates.Masked : states;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override IAccessibleText AccessibleText => _accessibleText;
+
+    /// <inheritdoc/>
+    public override int PartCount => HasToggle ? 1 : 0;
+
+    /// <inheritdoc/>
+    public override IAccessibleElement GetPart(int index) => HasToggle && index == 0 ? _switch : base.GetPart(index);
+
+    TextInputMode ITextInputClient.InputMode => _model.Masked ? TextInputMode.Password : TextInputMode.Text;
+
+    internal bool HidesText => _model.Masked && !_revealed;
+
+    internal bool HasToggle => _model.Masked && RevealToggle;
+
+    /// <summary>Where the parts of the field sit, as last drawn.</summary>
+    internal TextFieldLayout Layout => _layout;
 
     /// <summary>The show-password switch's hit area; empty without the switch.</summary>
-    public Rect ToggleArea => HasToggle ? new Rect(Bounds.Right - ToggleWidth, Bounds.Y, ToggleWidth, Bounds.Height) : default;
-
-    /// <summary>Where the text is drawn: inside the padding, left of the switch.</summary>
-    private Rect Inner => new(Bounds.X + Padding, Bounds.Y, Math.Max(0, Bounds.Width - (2 * Padding) - ToggleWidth), Bounds.Height);
+    public Rect ToggleArea => _layout.ToggleArea;
 
     /// <summary>Whether an input method composes into the field; see <see cref="TextFieldModel.Composition"/>.</summary>
     public bool IsComposing => _model.IsComposing;
@@ -215,7 +251,7 @@ public sealed partial class TextInput : UiElement
     /// Where the caret was drawn last (the composition's caret while composing), in logical coordinates:
     /// the spot the platform's input method places its candidate window by.
     /// </summary>
-    public Rect CaretArea { get; private set; }
+    public Rect CaretArea => _layout.CaretArea;
 
     /// <summary>Moves the caret to <paramref name="index"/> and clears the selection; the index is clamped to the text and moved back to a character boundary.</summary>
     public void MoveCaret(int index) => _model.MoveCaret(index);
@@ -229,22 +265,36 @@ public sealed partial class TextInput : UiElement
     /// <summary>Inserts <paramref name="text"/> at the caret, or in place of the selection, and moves the caret after it; a text that would take the field past its limit changes nothing.</summary>
     public void Insert(string text) => Edit(_model.Insert(text));
 
-    internal override void OnKey(in KeyEvent key)
+    internal override bool OnKey(in KeyEvent key)
     {
-        Handle(key);
+        var handled = Handle(key);
         OfferSelection();
+        return handled;
     }
 
-    private void Handle(in KeyEvent key)
+    // A middle click pastes where it lands, into a field that shows its text; a password takes none.
+    internal override bool OnPointerPaste(Vector2 point)
+    {
+        if (_model.Masked)
+            return false;
+        OnPointerDown(new PointerPress(point, 1, false));
+        return true;
+    }
+
+    private bool Handle(in KeyEvent key)
     {
         var extend = key.Shift;
         switch (key.Key)
         {
-            case Key.Character:
-                Edit(_model.InsertCodePoint(key.CodePoint));
+            case Key.Paste:
+                // Read at the press by a platform that can, else from the clipboard now.
+                if ((key.Text ?? Host.Clipboard.GetText()) is { } pasted)
+                    Insert(pasted);
                 break;
-            case Key.Paste when key.Text is not null:
-                Insert(key.Text);
+            case Key.RevealToggle:
+                if (!HasToggle)
+                    return false;
+                Revealed = !Revealed;
                 break;
             case Key.Backspace:
                 Edit(_model.DeleteBackward(key.Control));
@@ -286,20 +336,27 @@ public sealed partial class TextInput : UiElement
                 }
 
                 break;
+            default:
+                return false;
         }
+
+        return true;
     }
 
+    /// <summary>A character typed or committed by an input method, at the caret.</summary>
+    void ITextInputClient.OnText(int codePoint) => Edit(_model.InsertCodePoint(codePoint));
+
     /// <summary>The input method's composition changed, or ended when its text is empty.</summary>
-    internal void OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
+    void ITextInputClient.OnComposition(in Composition composition) => _model.Compose(composition.Text, composition.Caret);
 
     /// <summary>The UI ends the composition itself (a press in the field, the field going away); nothing of it is committed.</summary>
-    internal void EndComposition() => _model.EndComposition();
+    void ITextInputClient.EndComposition() => _model.EndComposition();
 
     /// <summary>
     /// The UI commits the composition itself (the focus moved, the screen changed, the window lost the
     /// focus), as the input method would: it is typed into the text, where the user last saw it.
     /// </summary>
-    internal void CommitComposition()
+    void ITextInputClient.CommitComposition()
     {
         Edit(_model.CommitComposition());
         // A refused commit says so only while the field has the focus it had when it refused.
@@ -307,17 +364,25 @@ public sealed partial class TextInput : UiElement
             _refused = false;
     }
 
-    /// <summary>Whether <paramref name="point"/> falls on the show-password switch.</summary>
-    internal bool IsOnToggle(Vector2 point) => HasToggle && point.X >= Bounds.Right - ToggleWidth && Bounds.Contains(point);
+    internal override PointerCursor CursorAt(Vector2 point) => _layout.IsOnToggle(point) ? PointerCursor.Hand : PointerCursor.IBeam;
+
+    internal override PointerCursor? CursorWhileHeld => PointerCursor.IBeam;
 
     /// <summary>
-    /// A press at <paramref name="point"/>, the <paramref name="clicks"/>th in a quick row at that spot
-    /// (1 to 3); a lone press with <paramref name="extend"/> (Shift held) moves only the caret end of the selection.
+    /// A press, the <see cref="PointerPress.Clicks"/>th in a quick row at that spot (1 to 3); a lone press
+    /// with <see cref="PointerPress.Extend"/> (Shift held) moves only the caret end of the selection.
+    /// The show-password switch works the field it sits on and leaves the focus where it was.
     /// </summary>
-    internal void OnPointerDown(Vector2 point, int clicks, bool extend)
+    internal override PointerReply OnPointerDown(in PointerPress press)
     {
-        var (nearest, under) = HitText(point);
-        switch (clicks)
+        if (_layout.IsOnToggle(press.Point))
+        {
+            Revealed = !Revealed;
+            return PointerReply.KeepFocus;
+        }
+
+        var (nearest, under) = _layout.HitText(press.Point);
+        switch (press.Clicks)
         {
             case 2:
                 (_dragStart, _dragEnd) = _model.WordAt(under);
@@ -329,18 +394,19 @@ public sealed partial class TextInput : UiElement
                 _dragUnit = DragUnit.All;
                 break;
             default:
-                _model.MoveTo(nearest, extend);
+                _model.MoveTo(nearest, press.Extend);
                 _dragUnit = DragUnit.Character;
                 break;
         }
 
         OfferSelection();
+        return PointerReply.TakeFocus | PointerReply.Capture;
     }
 
     /// <summary>The pointer moved to <paramref name="point"/> with the press that began on this field still held.</summary>
-    internal void OnPointerDrag(Vector2 point)
+    internal override void OnPointerDrag(Vector2 point)
     {
-        var (nearest, under) = HitText(point);
+        var (nearest, under) = _layout.HitText(point);
         switch (_dragUnit)
         {
             case DragUnit.Character:
@@ -372,33 +438,6 @@ public sealed partial class TextInput : UiElement
         Host.Clipboard.SetPrimarySelection(SelectedText);
     }
 
-    /// <summary>
-    /// The character boundary nearest the pointer and the start of the character under it, measured
-    /// with the surface the field was last drawn on and its scroll at that moment.
-    /// </summary>
-    private (int Nearest, int Under) HitText(Vector2 point)
-    {
-        var surface = Host.Ui.TextMeasure;
-        var target = point.X - Inner.X + _scroll;
-        int nearest = 0, under = 0;
-        var best = MathF.Abs(target);
-        var previousX = 0f;
-        for (var p = 0; p < _model.Length;)
-        {
-            var next = _model.NextBoundary(p);
-            var x = Measure(surface, next);
-            if (target >= previousX)
-                under = p;
-            var distance = MathF.Abs(target - x);
-            if (distance < best)
-                (nearest, best) = (next, distance);
-            previousX = x;
-            p = next;
-        }
-
-        return (nearest, under);
-    }
-
     internal override void OnFocusLost() => _refused = false;
 
     private void Edit(bool changed)
@@ -423,7 +462,7 @@ public sealed partial class TextInput : UiElement
     }
 
     // The text as drawn: the text itself, or as many mask characters as it has characters.
-    private ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _model.CharCount) : _model.Chars;
+    internal ReadOnlySpan<char> Shown => HidesText ? _mask.AsSpan(0, _model.CharCount) : _model.Chars;
 
     private void Refresh()
     {
