@@ -68,7 +68,7 @@ done
 [ "$signins" -gt 0 ] || exit 0
 echo "== frame times of the $which app during $signins sign-in round trips"
 stats="$work/frames.txt"
-TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app.log" 2>&1 &
+XDG_DATA_HOME=$work/data TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$stats "$app" >"$work/app.log" 2>&1 &
 pid=$!
 pids+=("$pid")
 wait_first_frame "$stats" 400

@@ -54,7 +54,7 @@ for _ in $(seq 100); do [ -s "$workdir/display" ] && break; sleep 0.1; done
 [ -s "$workdir/display" ] || { echo "idle-cpu: Xvfb did not start"; cat "$workdir/xvfb.log"; exit 1; }
 export DISPLAY=":$(tr -d '[:space:]' <"$workdir/display")"
 
-TOVAN_FRAME_STATS="$workdir/frames" "$@" >"$workdir/app.log" 2>&1 &
+XDG_DATA_HOME="$workdir/data" TOVAN_FRAME_STATS="$workdir/frames" "$@" >"$workdir/app.log" 2>&1 &
 app_pid=$!
 # Start-up (loading the face, first glyphs, the JIT's second pass) is not idling.
 sleep 3

@@ -19,5 +19,11 @@ if (args.Length > 0 && args[0] == "error-reply")
     return await Tovan.Benchmarks.Client.ErrorReply.RunAsync(args[1..]);
 }
 
+// "hostile-backend [MB]" serves sign-in replies of that size to the app for bench/hostile-replies.sh.
+if (args.Length > 0 && args[0] == "hostile-backend")
+{
+    return await Tovan.Benchmarks.Client.HostileBackend.RunAsync(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

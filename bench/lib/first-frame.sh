@@ -43,7 +43,7 @@ time_launch() {
   shift 4
   stats="$work/start-$name-$n.txt"
   start=$(now_ms)
-  TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$("$namer" "$stats") "$@" >"$work/app-$name-$n.log" 2>&1 &
+  XDG_DATA_HOME=$work/data TOVAN_DEV_SERVER_URL=$url TOVAN_FRAME_STATS=$("$namer" "$stats") "$@" >"$work/app-$name-$n.log" 2>&1 &
   pid=$!
   wait_first_frame "$stats" "$tries" || { echo "$me: no frame from $name, launch $n" >&2; cat "$work/app-$name-$n.log" >&2; exit 1; }
   read -r _ first since_start < <(grep '^first-frame' "$stats")

@@ -8,7 +8,8 @@ using Tovan.Rest.Client;
 namespace Tovan.App;
 
 /// <summary>
-/// The bootstrap. Its start-up points the REST client at the development server, creates the user
+/// The bootstrap. Its start-up points the REST client at the development server (with the app's own
+/// time-out and reply limit), creates the user
 /// accessor, registers the shared objects (itself, the accessor, the loading overlay and the message
 /// box) and starts the voice-wake bridge, in that order; a failing step ends the start-up there, and
 /// the host logs the error. After that it only turns <c>cube</c>, 10 degrees per second of frame time.
@@ -17,6 +18,18 @@ public sealed class Init : SceneComponent
 {
     /// <summary>Degrees the cube turns per second of frame time.</summary>
     public const float DegreesPerSecond = 10f;
+
+    /// <summary>
+    /// How long one of the app's requests may take, in milliseconds. The client's own default (100 s) suits a
+    /// download; a sign-in that has not answered in 15 s will not, and the overlay holds the screen meanwhile.
+    /// </summary>
+    public const int RequestTimeout = 15_000;
+
+    /// <summary>
+    /// The largest reply the app reads, 1 MiB: its replies are a few hundred bytes, so a longer one is refused
+    /// before it costs the app more memory than that.
+    /// </summary>
+    public const long ReplyLimitBytes = 1 << 20;
 
     // Scene-assigned: the scene fills these in when it loads; this component never does.
     internal Transform cube = null!;
@@ -51,6 +64,8 @@ public sealed class Init : SceneComponent
     protected override void OnStartup()
     {
         Configuration.Default.BasePath = AppSettings.Current.DevServerBaseUrl;
+        Configuration.Default.Timeout = RequestTimeout;
+        Configuration.Default.MaxResponseBytes = ReplyLimitBytes;
         Configuration.Default.Retry = new RetryPolicy { MaxAttempts = 3, MaxElapsed = TimeSpan.FromSeconds(5) };
         userApi = new UserApiApi();
         IOC.Register<Init>(this);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
@@ -15,6 +16,15 @@ internal static class Program
     private static int Main()
     {
         var dataFolder = new AppPaths().DataFolder;
+        using var instance = SingleInstance.TryAcquire(dataFolder);
+        if (instance is null)
+        {
+            // Another copy runs for this user: its window comes to the front instead of a second one opening.
+            if (!SingleInstance.Activate(dataFolder, TimeSpan.FromSeconds(10)))
+                Console.Error.WriteLine("Tovan: another copy is running for this user and did not answer.");
+            return 0;
+        }
+
         // Not disposed: an error that nothing caught is written to it after Main has left.
         _ = LogFile.Install(Log.Default, dataFolder);
         CrashReport.Install(Log.Default, dataFolder);
@@ -38,6 +48,10 @@ internal static class Program
             window = new SdlWindow(new SdlWindowOptions
             {
                 Title = "Tovan",
+                AppName = "Tovan",
+                AppId = "Tovan",
+                AppVersion = typeof(Program).Assembly.GetName().Version?.ToString(3),
+                AppCopyright = typeof(Program).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright,
                 Background = Theme.WindowBackground,
                 UiScale = settings.UiScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
@@ -53,6 +67,8 @@ internal static class Program
         using (window)
         {
             host.Clipboard = window;
+            if (!instance.Listen(() => host.Context.Post(_ => window.BringToFront(), null)))
+                Log.Default.Warning("A later start cannot reach this one: no socket at " + instance.SocketPath);
             host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
             StartupTimeline.Mark("scene");
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;

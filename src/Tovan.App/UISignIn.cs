@@ -19,7 +19,8 @@ public sealed class UISignIn : SceneComponent
 
     /// <summary>
     /// Starts the sign-in flow and returns at its first wait. The overlay blocks the screens while the
-    /// request runs; the outcome shows in the message box, and an error is only logged.
+    /// request runs; the outcome shows in the message box, and an error is only logged, as is a request
+    /// the user cancelled with Escape.
     /// </summary>
     // async void on purpose: the click has no one to hand a task to, and an error raised while hiding
     // the overlay then reaches the main loop, which reports it as unhandled.
@@ -28,8 +29,9 @@ public sealed class UISignIn : SceneComponent
     {
         try
         {
-            Registered.Get<UILoading>().SetLoadingUI(true);
-            var response = await Registered.Get<UserApiApi>().UserCommonUserSignInPostAsync(InputField_Account.Text, InputField_Password.Text)
+            var loading = Registered.Get<UILoading>();
+            loading.SetLoadingUI(true);
+            var response = await Registered.Get<UserApiApi>().UserCommonUserSignInPostAsync(InputField_Account.Text, InputField_Password.Text, loading.Cancellation)
                 ?? throw new InvalidOperationException("The sign-in request returned no response.");
             Registered.Get<UIMessageBox>().Show(Outcome.IsSuccess(response.Result) ? SuccessMessage : FailureMessage);
         }

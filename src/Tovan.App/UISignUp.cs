@@ -43,8 +43,9 @@ public sealed class UISignUp : SceneComponent
 
         try
         {
-            Registered.Get<UILoading>().SetLoadingUI(true);
-            var response = await Registered.Get<UserApiApi>().UserCommonUserSignUpPostAsync(InputField_Account.Text, InputField_Password.Text)
+            var loading = Registered.Get<UILoading>();
+            loading.SetLoadingUI(true);
+            var response = await Registered.Get<UserApiApi>().UserCommonUserSignUpPostAsync(InputField_Account.Text, InputField_Password.Text, loading.Cancellation)
                 ?? throw new InvalidOperationException("The sign-up request returned no response.");
             if (Outcome.IsSuccess(response.Result))
                 Registered.Get<UIMessageBox>().Show(SuccessMessage, OnReturn);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Tovan.Engine;
@@ -7,7 +8,8 @@ namespace Tovan.Engine;
 /// terminal to read. The file stays under <see cref="LimitBytes"/>: a line that would take it over moves
 /// it aside to <see cref="RotatedPath"/> (replacing the one there) and starts it anew, so at most twice
 /// the limit is ever kept. Each line is flushed as it comes, so a crash loses none, and the file is
-/// shared for reading while it is open. Safe to use from any thread.
+/// shared for reading while it is open. Given a clock, each line starts with the moment it was written
+/// (ISO 8601, local time with its offset), as a desktop program's log file does. Safe to use from any thread.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -18,17 +20,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Lock _gate = new();
+    private readonly TimeProvider? _clock;
     private FileStream? _file;
     private bool _disposed;
 
-    /// <summary>Writes to <paramref name="path"/>, adding to what is there; its folder is made on the first line.</summary>
-    public FileLogSink(string path, long limitBytes = DefaultLimitBytes)
+    /// <summary>
+    /// Writes to <paramref name="path"/>, adding to what is there; its folder is made on the first line.
+    /// With <paramref name="clock"/> the lines are stamped with its local time.
+    /// </summary>
+    public FileLogSink(string path, long limitBytes = DefaultLimitBytes, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         // Room for the cut mark and the line break, and for one character of the longest UTF-8 form.
         ArgumentOutOfRangeException.ThrowIfLessThan(limitBytes, 64);
         Path = System.IO.Path.GetFullPath(path);
         LimitBytes = limitBytes;
+        _clock = clock;
     }
 
     /// <summary>The file written to.</summary>
@@ -43,7 +50,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
-        var bytes = Encode(LogLine.Format(level, message ?? ""));
+        var line = LogLine.Format(level, message ?? "");
+        if (_clock is not null)
+            line = _clock.GetLocalNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz ", CultureInfo.InvariantCulture) + line;
+        var bytes = Encode(line);
         lock (_gate)
         {
             if (_disposed)

@@ -28,7 +28,7 @@ public sealed class DesktopHabitsTests : IDisposable
     {
         using var display = XvfbServer.Start(1000, 1000);
         using var backend = DevBackend.Start(_folder.Path);
-        using var app = AppProcess.Start(display.Display, backend.BaseUrl, uiScale: "1");
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, Path.Combine(_folder.Path, "data"), uiScale: "1");
         var screen = new Screen(display.Display, _folder.Path);
 
         // The window appears with its first frame drawn: its corner is the background, never black.

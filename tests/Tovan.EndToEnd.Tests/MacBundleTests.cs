@@ -42,7 +42,8 @@ public sealed class MacBundleTests
         Assert.Equal("true", plist["NSHighResolutionCapable"]);
         Assert.Equal("14.0", plist["LSMinimumSystemVersion"]);
         var icon = Path.Combine(resources, plist["CFBundleIconFile"]);
-        Assert.Equal(["icp4", "icp5", "ic07", "ic08", "ic09"], IcnsTypes(icon));
+        // Every size at one and at two pixels a point, to 1024 px (ic10, 512 points @2x) for Retina displays.
+        Assert.Equal(["icp4", "icp5", "ic07", "ic08", "ic09", "ic11", "ic12", "ic13", "ic14", "ic10"], IcnsTypes(icon));
 
         // The window library's native libraries are beside the program, and they, the program and the
         // runtime's libraries are all for this Mac.

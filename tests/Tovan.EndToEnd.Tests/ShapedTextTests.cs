@@ -26,7 +26,7 @@ public sealed class ShapedTextTests : IDisposable
     {
         using var display = XvfbServer.Start(1280, 1024);
         using var backend = SilentBackend.Start();
-        using var app = AppProcess.Start(display.Display, backend.BaseUrl);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, Path.Combine(_folder.Path, "data"));
         var screen = new Screen(display.Display, _folder.Path);
         screen.WaitForWindow(Title, Patience);
         var (ox, oy) = screen.WaitForWindow(Title, Patience);

@@ -22,7 +22,7 @@ public sealed class SignUpAndSignInTests : IDisposable
     {
         using var display = XvfbServer.Start(480, 800);
         using var backend = DevBackend.Start(_folder.Path);
-        using var app = AppProcess.Start(display.Display, backend.BaseUrl);
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, Path.Combine(_folder.Path, "data"));
         var screen = new Screen(display.Display, _folder.Path);
         SignUpSignInAndMistype(screen, screen.WaitForWindow("Tovan", Patience), backend, app, "mei");
     }

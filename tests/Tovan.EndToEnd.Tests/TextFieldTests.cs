@@ -28,7 +28,7 @@ public sealed class TextFieldTests : IDisposable
     {
         using var display = XvfbServer.Start(1200, 1800);
         using var backend = SilentBackend.Start();
-        using var app = AppProcess.Start(display.Display, backend.BaseUrl, uiScale: "2");
+        using var app = AppProcess.Start(display.Display, backend.BaseUrl, Path.Combine(_folder.Path, "data"), uiScale: "2");
         var screen = new Screen(display.Display, _folder.Path);
         screen.WaitForWindow(Title, Patience);
 

@@ -36,6 +36,9 @@ public sealed class WindowsBuildTests
 
         var version = Encoding.Unicode.GetString(Assert.Single(pe.OfType(PeResources.Version)));
         Assert.Equal("Tovan", VersionString(version, "ProductName"));
+        Assert.Equal("Tovan", VersionString(version, "FileDescription"));
+        Assert.Equal("Tovan", VersionString(version, "CompanyName"));
+        Assert.Equal(File.ReadLines(Path.Combine(RepositoryPaths.Root, "LICENSE")).First(l => l.StartsWith("Copyright", StringComparison.Ordinal)), VersionString(version, "LegalCopyright"));
         Assert.Matches(@"^\d+\.\d+\.\d+\.\d+$", VersionString(version, "FileVersion"));
         Assert.Matches(@"^\d+\.\d+\.\d+$", VersionString(version, "ProductVersion"));
 

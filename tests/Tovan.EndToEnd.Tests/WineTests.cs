@@ -74,7 +74,7 @@ public sealed class WineTests : IDisposable
         var lines = File.ReadAllLines(log);
         Assert.Equal(
             ["[info] Brae:Talven:AAA", "[info] Brae:Talven:BBB", "[info] Brae:Talven:StartService", "[info] Brae:Talven:CCC"],
-            lines.Where(l => l.Contains("Brae:Talven:", StringComparison.Ordinal)));
+            lines.Where(l => l.Contains("Brae:Talven:", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]));
         Assert.DoesNotContain(password, File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(started));
         _folder.Passed();

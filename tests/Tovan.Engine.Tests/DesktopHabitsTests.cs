@@ -107,6 +107,24 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
+    public void Escape_on_a_front_screen_with_no_cancel_button_raises_its_cancelled_event_only()
+    {
+        var behind = Screen("behind");
+        var overlay = _ui.Screen("overlay");
+        var behindCancelled = 0;
+        behind.Screen.Cancelled += () => behindCancelled++;
+        overlay.Cancelled += () => _clicks.Add("overlay.cancelled");
+
+        _ui.Keys(KeyEvent.Press(Key.Escape), KeyEvent.Press(Key.Escape));
+        overlay.SetShown(false);
+        _ui.Keys(KeyEvent.Press(Key.Escape));
+
+        // The screen behind has a cancel button, which Escape presses instead of raising the event.
+        Assert.Equal(["overlay.cancelled", "overlay.cancelled", "behind.cancel"], _clicks);
+        Assert.Equal(0, behindCancelled);
+    }
+
+    [Fact]
     public void A_screen_shown_takes_the_focus_at_its_first_field_and_gets_it_back_when_a_box_over_it_closes()
     {
         var signIn = Screen("sign-in");
@@ -248,7 +266,7 @@ public sealed class DesktopHabitsTests
     [Theory]
     [InlineData(Spot.OnText, PointerCursor.IBeam)]
     [InlineData(Spot.OnSwitch, PointerCursor.Hand)]
-    [InlineData(Spot.OnButton, PointerCursor.Hand)]
+    [InlineData(Spot.OnButton, PointerCursor.Arrow)]
     [InlineData(Spot.OnLink, PointerCursor.Hand)]
     [InlineData(Spot.OnDisabled, PointerCursor.Arrow)]
     [InlineData(Spot.OnNothing, PointerCursor.Arrow)]

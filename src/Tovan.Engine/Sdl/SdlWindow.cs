@@ -64,6 +64,10 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         var faceRead = Task.Run(() => FontFace.Load(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
+        // Before the video subsystem starts, which reads the identifier for the window class.
+        _ = SDL_SetAppMetadata(_options.AppName, _options.AppVersion, _options.AppId);
+        _ = SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_TYPE_STRING, "application");
+        _ = SDL_SetAppMetadataProperty(SDL_PROP_APP_METADATA_COPYRIGHT_STRING, _options.AppCopyright);
         SdlTextInput.DrawCompositionOurselves();
         // SDL holds the screen saver off while it runs, as a game wants; a desktop window lets the
         // session blank and lock the screen when it is left alone.
@@ -301,6 +305,22 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
 
     /// <inheritdoc/>
     public void SetCursor(PointerCursor cursor) => _cursors.Set(cursor);
+
+    /// <summary>Restores the window if it is minimised and raises it in front of the others, with the focus.</summary>
+    public void BringToFront()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if ((SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0)
+        {
+            _ = SDL_RestoreWindow(_window);
+        }
+
+        _ = SDL_RaiseWindow(_window);
+    }
 
     /// <summary>Sets the clipboard's text.</summary>
     public static void SetClipboard(string text) => _ = SDL_SetClipboardText(text);

@@ -6,6 +6,21 @@ public sealed record SdlWindowOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Tovan";
 
+    /// <summary>The application's name, as the desktop shows it apart from the title (a task bar, a mixer).</summary>
+    public string AppName { get; init; } = "Tovan";
+
+    /// <summary>
+    /// The identifier the desktop groups the window by and finds its launcher with: the X11 window class
+    /// (WM_CLASS) and the Wayland app id.
+    /// </summary>
+    public string AppId { get; init; } = "Tovan";
+
+    /// <summary>The application's version; none when null.</summary>
+    public string? AppVersion { get; init; }
+
+    /// <summary>The application's copyright line; none when null.</summary>
+    public string? AppCopyright { get; init; }
+
     /// <summary>Initial width of the window in logical pixels; the layout is scaled to whatever size it gets.</summary>
     public int Width { get; init; } = 480;
 

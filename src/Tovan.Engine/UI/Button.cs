@@ -124,7 +124,9 @@ public sealed class Button : UiElement
         }
     }
 
-    internal override PointerCursor CursorAt(Vector2 point) => Interactable ? PointerCursor.Hand : PointerCursor.Arrow;
+    // A link, announced as one or drawn as one (no fill), takes the hand; a button keeps the arrow, as
+    // desktop buttons do.
+    internal override PointerCursor CursorAt(Vector2 point) => Interactable && (IsLink || Background.A == 0) ? PointerCursor.Hand : PointerCursor.Arrow;
 
     // A press holds the button (drawn darker) and takes the focus from whatever had it; the click
     // comes with the release over the button.

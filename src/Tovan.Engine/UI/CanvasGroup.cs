@@ -39,6 +39,12 @@ public sealed class CanvasGroup : UiElement
     public Button? CancelButton { get; set; }
 
     /// <summary>
+    /// Raised by Escape while this group is the front screen and has no <see cref="CancelButton"/>: a
+    /// screen with nothing to press, such as an overlay over a running request, can still be left.
+    /// </summary>
+    public event Action? Cancelled;
+
+    /// <summary>
     /// Whether the group takes the focus when it comes to the front: back to where the focus was if
     /// the group was only covered (by a message box or an overlay) in the meantime, else to its first
     /// field, else its <see cref="MainButton"/>, else its first button.
@@ -199,6 +205,8 @@ public sealed class CanvasGroup : UiElement
         Alpha = shown ? 1 : 0;
         BlocksRaycasts = shown;
     }
+
+    internal void RaiseCancelled() => Cancelled?.Invoke();
 
     internal override void Draw(IDrawSurface surface, float opacity, bool focused)
     {

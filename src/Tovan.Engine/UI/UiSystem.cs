@@ -7,7 +7,8 @@ namespace Tovan.Engine.UI;
 /// group of <see cref="Root"/> that blocks raycasts; Tab and Shift+Tab move focus through its focusable
 /// elements in tree order. A key goes to the focused element first, while it is reachable in the front
 /// screen (a focused button presses on Enter and Space); one it leaves alone presses the front screen's
-/// <see cref="CanvasGroup.MainButton"/> on Enter and its <see cref="CanvasGroup.CancelButton"/> on Escape.
+/// <see cref="CanvasGroup.MainButton"/> on Enter and its <see cref="CanvasGroup.CancelButton"/> on Escape
+/// (or raises its <see cref="CanvasGroup.Cancelled"/> when it has none).
 /// Typed text goes to the focused element that takes text. A screen that comes to the front with
 /// <see cref="CanvasGroup.FocusWhenShown"/> takes the focus. Pointer input goes to the top-most
 /// element, at the spot of each press and release, whose groups all block raycasts. A frame's events
@@ -56,7 +57,10 @@ public sealed class UiSystem
     /// <summary>The element under the pointer that the pointer would act on, or null; its hover state is drawn.</summary>
     public UiElement? Hovered => _pointer.Hovered;
 
-    /// <summary>The pointer's shape over what it is on: an I-beam over text, a hand over what a click presses.</summary>
+    /// <summary>
+    /// The pointer's shape over what it is on: an I-beam over text, a hand over a link and the show-password
+    /// switch, and the arrow over a button, as desktop buttons keep it.
+    /// </summary>
     public PointerCursor PointerCursor => _pointer.Cursor;
 
     /// <summary>Where the pointer was after the latest input, in logical coordinates.</summary>
@@ -195,6 +199,9 @@ public sealed class UiSystem
                 break;
             case Platform.Key.Enter:
                 Press(front.MainButton, front);
+                break;
+            case Platform.Key.Escape when front.CancelButton is null:
+                front.RaiseCancelled();
                 break;
             case Platform.Key.Escape:
                 Press(front.CancelButton, front);

@@ -23,7 +23,11 @@ internal static class Tools
     }
 
     /// <summary>Runs a program to its end and returns its standard output; a non-zero exit fails the test.</summary>
-    public static string Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public static string Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Run(program, args, environment, allowFailure: false);
+
+    /// <summary>Runs a program to its end and returns its standard output; with <paramref name="allowFailure"/> a non-zero exit only gives what it printed.</summary>
+    public static string Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, bool allowFailure)
     {
         var psi = new ProcessStartInfo(Find(program) ?? program)
         {
@@ -45,7 +49,7 @@ internal static class Tools
             throw new TimeoutException(program + " did not finish.");
         }
 
-        if (process.ExitCode != 0)
+        if (process.ExitCode != 0 && !allowFailure)
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}");
         return stdout.Result;
     }
