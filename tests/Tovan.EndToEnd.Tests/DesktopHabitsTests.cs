@@ -140,16 +140,7 @@ public sealed class DesktopHabitsTests : IDisposable
     private static void WaitUntilGone(Func<string> read, string text) =>
         WaitFor(() => !read().Contains(text, StringComparison.Ordinal), "\"" + text + "\" to go");
 
-    private static void WaitFor(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > Patience)
-                throw new TimeoutException("Still waiting for " + what + ".");
-            Thread.Sleep(150);
-        }
-    }
+    private static void WaitFor(Func<bool> done, string what) => Poll.Until(done, what, Patience);
 
     // The screenshots of a failed run stay, for the failure message points at them.
     public void Dispose() => _folder.Dispose();

@@ -67,16 +67,7 @@ public sealed class HostileBackendTests : IDisposable
     private static List<string> ErrorLines(string output) =>
         [.. output.Split('\n').Where(l => l.StartsWith("[error] ", StringComparison.Ordinal))];
 
-    private static void WaitFor(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > Patience)
-                throw new TimeoutException("Still waiting for " + what + ".");
-            Thread.Sleep(100);
-        }
-    }
+    private static void WaitFor(Func<bool> done, string what) => Poll.Until(done, what, Patience);
 
     // The screenshots of a failed run stay, for the failure message points at them.
     public void Dispose() => _folder.Dispose();

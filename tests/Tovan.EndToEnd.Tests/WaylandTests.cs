@@ -138,16 +138,7 @@ public sealed partial class WaylandTests : IDisposable
     private static int Distance(int a, int b) =>
         Math.Abs(((a >> 16) & 0xFF) - ((b >> 16) & 0xFF)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
 
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > Patience)
-                throw new TimeoutException("Waited for " + what);
-            Thread.Sleep(100);
-        }
-    }
+    private static void WaitFor(Func<bool> done, string what) => Poll.Until(done, what, Patience);
 
     // The sizes of the shared-memory buffers the client made (a software renderer's frames).
     private static HashSet<(int, int)> Buffers(string log) =>
