@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Reflection.Metadata;
 using System.Text;
@@ -122,47 +121,14 @@ public sealed class ReproduciblePackTests : IDisposable
         }
     }
 
-    private static string Run(string workingDirectory, string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program)
+    private static string Run(string workingDirectory, string program, params string[] args) =>
+        BuildProcess.Run(workingDirectory, program, args, TimeSpan.FromMinutes(4), new Dictionary<string, string?>
         {
-            WorkingDirectory = workingDirectory,
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in args)
-        {
-            psi.ArgumentList.Add(arg);
-        }
-
-        // The test host's own MSBuild settings would steer the child build; and no build server may outlive it.
-        foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || k.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            psi.Environment.Remove(key);
-        }
-
-        psi.Environment["GIT_AUTHOR_DATE"] = psi.Environment["GIT_COMMITTER_DATE"] = "2026-01-01T00:00:00Z";
-        psi.Environment["CI"] = null;   // the pack must be reproducible without CI's help
-        psi.Environment["SOURCE_DATE_EPOCH"] = null;
-        psi.Environment["MSBUILDDISABLENODEREUSE"] = "1";
-        psi.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
-        psi.Environment["UseSharedCompilation"] = "false";
-        psi.Environment["DOTNET_NOLOGO"] = "1";
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException(program + " " + string.Join(' ', args) + " did not finish");
-        }
-
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} exited with {process.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
-        return stdout.Result;
-    }
+            ["GIT_AUTHOR_DATE"] = "2026-01-01T00:00:00Z",
+            ["GIT_COMMITTER_DATE"] = "2026-01-01T00:00:00Z",
+            ["CI"] = null,   // the pack must be reproducible without CI's help
+            ["SOURCE_DATE_EPOCH"] = null,
+        });
 
     private static XElement Metadata(ZipArchive package, string nuspec)
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tovan.EndToEnd.Tests.Support;
 
 /// <summary>The two client packages, packed once into a temporary folder that also holds what the tests build.</summary>
@@ -43,43 +41,9 @@ public sealed class PackedClient : IDisposable
     public string Dotnet(string workingDirectory, params string[] args) => Run(workingDirectory, "dotnet", args);
 
     /// <summary>Runs <paramref name="program"/> to its end in <paramref name="workingDirectory"/> and gives its output; a failure fails the test.</summary>
-    public string Run(string workingDirectory, string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program)
+    public string Run(string workingDirectory, string program, params string[] args) =>
+        BuildProcess.Run(workingDirectory, program, args, TimeSpan.FromMinutes(3), new Dictionary<string, string?>
         {
-            WorkingDirectory = workingDirectory,
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in args)
-        {
-            psi.ArgumentList.Add(arg);
-        }
-
-        // The test host's own MSBuild settings would steer the child build; and no build server may outlive it.
-        foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || k.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            psi.Environment.Remove(name);
-        }
-
-        psi.Environment["NUGET_PACKAGES"] = args[0] == "pack" ? null : Path.Combine(_folder.FullName, "packages");
-        psi.Environment["MSBUILDDISABLENODEREUSE"] = "1";
-        psi.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
-        psi.Environment["UseSharedCompilation"] = "false";
-        psi.Environment["DOTNET_NOLOGO"] = "1";
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException(program + " " + string.Join(' ', args) + " did not finish");
-        }
-
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} exited with {process.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
-        return stdout.Result;
-    }
+            ["NUGET_PACKAGES"] = args[0] == "pack" ? null : Path.Combine(_folder.FullName, "packages"),
+        });
 }
