@@ -151,7 +151,7 @@ public partial class ApiClient
         string? contentType)
     {
         var request = PrepareRequest(path, method, queryParams, postBody, headerParams, formParams, fileParams, pathParams, contentType);
-        return CallCoreAsync(request, async: false, pooled: false, CancellationToken.None).GetAwaiter().GetResult();
+        return CallCore(request, pooled: false);
     }
 
     /// <summary>
@@ -180,8 +180,7 @@ public partial class ApiClient
 
     // CallApi for the accessors, which build the request themselves, read the body at once and then
     // release it: it may lie in pooled memory.
-    internal TransportResponse Send(TransportRequest request) =>
-        CallCoreAsync(request, async: false, pooled: true, CancellationToken.None).GetAwaiter().GetResult();
+    internal TransportResponse Send(TransportRequest request) => CallCore(request, pooled: true);
 
     // CallApiAsync without its own state machine, for the accessors, which build the request on the
     // caller's thread and resume on the caller's context themselves. The body may lie in pooled memory.
@@ -356,16 +355,37 @@ public partial class ApiClient
     // retried nor measured is handed to the transport as it is.
     private Task<TransportResponse> CallCoreAsync(TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
     {
+        var transport = Ready(request, out var retry);
+        return retry is null && !ClientTelemetry.MeasuresExchanges
+            ? ExchangeOnce(transport, request, async, pooled, cancellationToken)
+            : ExchangeObservedAsync(transport, request, retry, async, pooled, cancellationToken);
+    }
+
+    // The waiting call without a task in between where it is neither retried nor measured: the task of
+    // an exchange that is already over is only freed when the whole call is inlined into its caller.
+    private TransportResponse CallCore(TransportRequest request, bool pooled)
+    {
+        var transport = Ready(request, out var retry);
+        if (retry is not null || ClientTelemetry.MeasuresExchanges)
+        {
+            return ExchangeObservedAsync(transport, request, retry, async: false, pooled, CancellationToken.None).GetAwaiter().GetResult();
+        }
+
+        return pooled && transport is IPoolingTransport pooling
+            ? pooling.ExecutePooledAsync(request, async: false, CancellationToken.None).GetAwaiter().GetResult()
+            : transport.Execute(request);
+    }
+
+    // The transport of this call, the call's settings given to the request and the transport.
+    private IHttpTransport Ready(TransportRequest request, out RetryPolicy? retry)
+    {
         var transport = RestClient;
         var configuration = Configuration;
         var settings = SettingsOf(configuration);
         request.Settings = settings;
         Report(transport, configuration, settings);
-
-        var retry = configuration.Retry;
-        return retry is null && !ClientTelemetry.MeasuresExchanges
-            ? ExchangeOnce(transport, request, async, pooled, cancellationToken)
-            : ExchangeObservedAsync(transport, request, retry, async, pooled, cancellationToken);
+        retry = configuration.Retry;
+        return transport;
     }
 
     private static Task<TransportResponse> ExchangeOnce(IHttpTransport transport, TransportRequest request, bool async, bool pooled, CancellationToken cancellationToken)
