@@ -24,12 +24,13 @@ public static class SlowSender
         }
 
         using var stop = new CancellationTokenSource(giveUpAfter);
+        Task<int?>? answer = null;
         try
         {
             await socket.ConnectAsync(server.Host, server.Port, stop.Token);
             var request = Encoding.UTF8.GetBytes(head + string.Create(CultureInfo.InvariantCulture, $"\r\nContent-Length: {contentLength}\r\n\r\n") + bodyStart);
             await socket.SendAsync(request, stop.Token);
-            var answer = ReadStatusAsync(socket, stop.Token);
+            answer = ReadStatusAsync(socket, stop.Token);
 
             // Ten sends a second, each a tenth of the rate.
             var chunk = Enumerable.Repeat((byte)'a', Math.Max(1, bytesPerSecond / 10)).ToArray();
@@ -43,7 +44,9 @@ public static class SlowSender
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException)
         {
-            return null;
+            // A server that answers and closes while a piece is on its way resets the connection, and the send
+            // fails; the answer may well have arrived before that.
+            return answer is null ? null : await AnswerOrNoneAsync(answer);
         }
     }
 
@@ -55,6 +58,18 @@ public static class SlowSender
     public static (string Head, string BodyStart) UploadHead(string path, string token) => (
         $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: multipart/form-data; boundary=slow\r\ntoken: {token}",
         "--slow\r\nContent-Disposition: form-data; name=\"file\"; filename=\"slow.bin\"\r\n\r\n");
+
+    private static async Task<int?> AnswerOrNoneAsync(Task<int?> answer)
+    {
+        try
+        {
+            return await answer.WaitAsync(TimeSpan.FromSeconds(1));
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or TimeoutException)
+        {
+            return null;
+        }
+    }
 
     private static async Task<int?> ReadStatusAsync(Socket socket, CancellationToken cancellationToken)
     {
