@@ -11,6 +11,7 @@ namespace Tovan.EndToEnd.Tests;
 /// through the clipboard (Ctrl+A, Ctrl+C on the account field), the composition off the screen's pixels, and
 /// the candidate window's place from the X server.
 /// </summary>
+[Collection(SessionBusDesktops.Name)]
 public sealed class InputMethodTests : IDisposable
 {
     private const string Title = "Tovan";

@@ -10,6 +10,7 @@ namespace Tovan.EndToEnd.Tests;
 /// script through pyatspi, the library Orca reads through: what a blind user's screen reader finds,
 /// hears and does.
 /// </summary>
+[Collection(SessionBusDesktops.Name)]
 public sealed class ScreenReaderTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);

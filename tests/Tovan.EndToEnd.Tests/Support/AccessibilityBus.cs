@@ -29,7 +29,7 @@ internal sealed class AccessibilityBus : IDisposable
             ["XDG_CACHE_HOME"] = Path.Combine(folder, "cache"),
         };
         _session = new ChildProcess("dbus-daemon", ["--session", "--nofork", "--nosyslog", "--print-address=1"], Nullable(Environment));
-        Environment["DBUS_SESSION_BUS_ADDRESS"] = Await(() => _session.Output.Split('\n')[0].Trim() is { Length: > 0 } line && line.Contains(':', StringComparison.Ordinal) ? line : null, "the session bus's address");
+        Environment["DBUS_SESSION_BUS_ADDRESS"] = Await(() => AddressLine(_session.Output), "the session bus's address");
         _launcher = new ChildProcess(Launcher, ["--launch-immediately"], Nullable(Environment));
         Await(() => Ask("NameHasOwner", "string:org.a11y.Bus").Contains("true", StringComparison.Ordinal) ? "yes" : null, "org.a11y.Bus on the session bus");
     }
@@ -55,6 +55,11 @@ internal sealed class AccessibilityBus : IDisposable
         _launcher?.Dispose();
         _session.Dispose();
     }
+
+    // The address is a whole line of its own: the daemon's output is read as it comes and holds its complaints
+    // too (about the descriptor limit, as root), and half an address, or a complaint, connects nowhere.
+    private static string? AddressLine(string output) =>
+        output.Split('\n').SkipLast(1).Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("unix:", StringComparison.Ordinal));
 
     private static Dictionary<string, string?> Nullable(Dictionary<string, string> environment) =>
         environment.ToDictionary(p => p.Key, p => (string?)p.Value);
