@@ -19,18 +19,7 @@ signins=${2:-8}
 which=${3:-run}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-for tool in Xvfb xdotool dotnet awk; do
-  command -v "$tool" >/dev/null || { echo "app-timing: $tool is required (./test installs the window tools)" >&2; exit 1; }
-done
-
-work=$(mktemp -d)
-pids=()
-cleanup() {
-  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
+bench_begin Xvfb xdotool dotnet awk
 
 for project in src/Tovan.DevServer bench/Tovan.BareWindow; do
   dotnet build "$project" -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }

@@ -16,18 +16,8 @@ megabytes=${2:-60}
 shift $(( $# > 2 ? 2 : $# )) || true
 [ "${1:-}" = "--" ] && shift
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-for tool in Xvfb xdotool dotnet; do
-  command -v "$tool" >/dev/null || { echo "hostile-replies: $tool is required (./test installs the window tools)" >&2; exit 1; }
-done
-work=$(mktemp -d)
-pids=()
-cleanup() {
-  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
 . bench/lib/first-frame.sh
+bench_begin Xvfb xdotool dotnet
 
 projects=(bench/Tovan.Benchmarks)
 [ $# -gt 0 ] || projects+=(src/Tovan.App)

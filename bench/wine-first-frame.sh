@@ -15,19 +15,8 @@ cd "$(dirname "$0")/.."
 launches=${1:-5}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-for tool in Xvfb wine wineserver winepath dotnet awk; do
-  command -v "$tool" >/dev/null || { echo "wine-first-frame: $tool is required (./test installs Wine and the window tools)" >&2; exit 1; }
-done
-
-work=$(mktemp -d)
-pids=()
-cleanup() {
-  WINEPREFIX=$work/prefix wineserver -k 2>/dev/null || true
-  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
+bench_stop_more() { WINEPREFIX=$work/prefix wineserver -k 2>/dev/null || true; }
+bench_begin Xvfb wine wineserver winepath dotnet awk
 
 ./publish win-x64 app >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 dotnet publish bench/Tovan.BareWindow -c Release -r win-x64 -o "$work/bare" --nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }

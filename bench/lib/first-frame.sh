@@ -1,7 +1,26 @@
-# Shared by the start-up measurements (bench/app-timing.sh, bench/wine-first-frame.sh); sourced, never run.
-# Expects $work (the run's temporary folder) and the array pids (processes to end on exit); the functions
-# name the script that failed in their messages.
+# Shared by the window measurements (bench/app-timing.sh, bench/wine-first-frame.sh, bench/hostile-replies.sh);
+# sourced, never run. bench_begin makes $work (the run's temporary folder) and the array pids (processes to end
+# on exit) that the other functions use; they name the script that failed in their messages.
 me=$(basename "$0" .sh)
+
+# bench_begin TOOL...: fails at once when a tool is missing, then makes $work and pids and ends both on exit
+# (after bench_stop_more, which a script may define for what else it leaves running).
+bench_begin() {
+  local tool
+  for tool in "$@"; do
+    command -v "$tool" >/dev/null || { echo "$me: $tool is required (./test installs it)" >&2; exit 1; }
+  done
+  work=$(mktemp -d)
+  pids=()
+  trap bench_end EXIT
+}
+
+bench_end() {
+  declare -F bench_stop_more >/dev/null && bench_stop_more
+  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
+  wait 2>/dev/null || true
+  rm -rf "$work"
+}
 
 now_ms() { date +%s%3N; }
 
