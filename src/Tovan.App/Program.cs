@@ -96,6 +96,8 @@ internal static class Program
         java.Register(DesktopVoiceWakeBridge.CreateClass());
         var host = new EngineHost(new HostOptions { Java = java });
         host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
+        // The bootstrap's lines in the first frame would otherwise wait on what a log's first line costs.
+        Log.Default.Prepare();
         return host;
     }
 
