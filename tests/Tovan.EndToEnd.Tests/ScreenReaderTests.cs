@@ -1,7 +1,6 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tovan.EndToEnd.Tests.Support;
-using Tovan.Tests.Shared;
-using static Tovan.EndToEnd.Tests.Support.PortraitLayout;
 
 namespace Tovan.EndToEnd.Tests;
 
@@ -13,7 +12,6 @@ namespace Tovan.EndToEnd.Tests;
 [Collection(SessionBusDesktops.Name)]
 public sealed class ScreenReaderTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly ScratchFolder _folder = new("tovan-a11y-");
 
     public sealed class ScreenReaderFactAttribute : FactAttribute
@@ -21,30 +19,28 @@ public sealed class ScreenReaderTests : IDisposable
         public ScreenReaderFactAttribute() => Skip = AccessibilityBus.Missing();
     }
 
+    public sealed class OrcaFactAttribute : FactAttribute
+    {
+        public OrcaFactAttribute() => Skip = AccessibilityBus.Missing() ?? Orca.Missing();
+    }
+
     [ScreenReaderFact]
     public void A_screen_reader_finds_the_app_hears_the_focus_signs_in_and_up_and_never_meets_the_password()
     {
-        var account = "lin" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var account = "lin" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         const string password = "Quiet7river";
-        using var display = XvfbServer.Start(480, 800);
-        using var bus = AccessibilityBus.Start(_folder.Path);
-        using var backend = DevBackend.Start(_folder.Path);
-        var desktop = new Dictionary<string, string>(bus.Environment) { ["DISPLAY"] = display.Display };
-        using var app = AppProcess.Start(desktop, backend.BaseUrl);
-        var screen = new Screen(display.Display, _folder.Path);
-        var (ox, oy) = screen.WaitForWindow("Tovan", Patience);
-        // The keyboard's focus in the window, on the account field, where the screen starts.
-        screen.Click(ox + SignInAccount.X, oy + SignInAccount.Y);
+        using var desktop = new AccessibleDesktop(_folder.Path);
+        var (backend, app) = (desktop.Backend, desktop.App);
 
         var script = Path.Combine(RepositoryPaths.Root, "tests", "Tovan.EndToEnd.Tests", "ScreenReader", "screen_reader.py");
         using var reader = new ChildProcess(
             AccessibilityBus.Python,
             [script],
-            new Dictionary<string, string?>(desktop.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)))
+            desktop.For(new Dictionary<string, string>
             {
                 ["TOVAN_ACCOUNT"] = account,
                 ["TOVAN_PASSWORD"] = password,
-            });
+            }));
         var exit = reader.WaitForExit(TimeSpan.FromSeconds(240));
         var said = reader.Output;
         var lines = said.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -69,6 +65,46 @@ public sealed class ScreenReaderTests : IDisposable
         Assert.Equal((1L, 1L), (backend.Accounts(account), backend.Tokens(account)));
         Assert.DoesNotContain(password, app.Output, StringComparison.Ordinal);
         Assert.False(app.HasExited, "the app closed: " + app.Output);
+        _folder.Passed();
+    }
+
+    [OrcaFact]
+    public void Orca_says_each_stop_of_the_sign_in_screen_by_name_and_role_never_the_password_and_the_refusal()
+    {
+        const string password = "Quiet7river";
+        using var desktop = new AccessibleDesktop(_folder.Path);
+        // A real account, whose password is not the one typed.
+        desktop.Backend.SignUp("orca" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "Other4stone");
+        using var orca = Orca.Start(desktop, _folder.Path);
+        var screen = desktop.Screen;
+
+        // Orca's first words of ours are where the keyboard's focus is, the account field.
+        orca.WaitToHear("帳號 entry");
+        string[] stops = ["密碼 password text", "登入 push button", "還沒有帳號?立即註冊 link", "帳號 entry", "密碼 password text"];
+        foreach (var stop in stops)
+        {
+            screen.Key("Tab");
+            orca.WaitToHear(stop);
+        }
+
+        var typing = orca.Said.Count;
+        screen.Type(password);
+        screen.Key("Tab");
+        var typed = orca.Said.Take(orca.WaitToHear("登入 push button")).Skip(typing).ToArray();
+        // 登入 pressed from the keyboard: the backend refuses the password, and the box that says so opens.
+        string[] refusal = ["alert 登入失敗", "提示", "確定 push button"];
+        screen.Key("Return");
+        foreach (var words in refusal)
+            orca.WaitToHear(words);
+
+        var said = orca.Said;
+        Assert.Equal(["Tovan frame", "歡迎回來 panel", "帳號 entry", .. stops], said.Take(3 + stops.Length));
+        // Each key typed into the password is told as a bullet, never as itself.
+        Assert.NotEmpty(typed);
+        Assert.All(typed, u => Assert.Contains(u, new[] { "bullet", "•" }));
+        Assert.DoesNotContain(said, u => u.Contains(password, StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(["登入 push button", .. refusal], said.Skip(typing + typed.Length));
+        Assert.False(desktop.App.HasExited, "the app closed: " + desktop.App.Output);
         _folder.Passed();
     }
 
