@@ -69,41 +69,60 @@ public sealed class ScreenReaderTests : IDisposable
     }
 
     [OrcaFact]
-    public void Orca_says_each_stop_of_the_sign_in_screen_by_name_and_role_never_the_password_and_the_refusal()
+    public void Orca_says_each_stop_of_the_sign_in_screen_by_name_and_role_never_the_password_and_each_answer()
     {
         const string password = "Quiet7river";
+        var account = "orca" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         using var desktop = new AccessibleDesktop(_folder.Path);
-        // A real account, whose password is not the one typed.
-        desktop.Backend.SignUp("orca" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "Other4stone");
+        desktop.Backend.SignUp(account, password);
         using var orca = Orca.Start(desktop, _folder.Path);
         var screen = desktop.Screen;
 
         // Orca's first words of ours are where the keyboard's focus is, the account field.
         orca.WaitToHear("帳號 entry");
-        string[] stops = ["密碼 password text", "登入 push button", "還沒有帳號?立即註冊 link", "帳號 entry", "密碼 password text"];
+        screen.Type(account);
+        string[] stops = ["密碼 password text", "登入 push button", "還沒有帳號?立即註冊 link", "帳號 entry " + account, "密碼 password text"];
         foreach (var stop in stops)
         {
             screen.Key("Tab");
             orca.WaitToHear(stop);
         }
 
+        // The password less its last letter, then 登入 from the keyboard: the backend refuses it, and the box says so.
         var typing = orca.Said.Count;
-        screen.Type(password);
+        screen.Type(password[..^1]);
         screen.Key("Tab");
         var typed = orca.Said.Take(orca.WaitToHear("登入 push button")).Skip(typing).ToArray();
-        // 登入 pressed from the keyboard: the backend refuses the password, and the box that says so opens.
         string[] refusal = ["alert 登入失敗", "提示", "確定 push button"];
         screen.Key("Return");
-        foreach (var words in refusal)
-            orca.WaitToHear(words);
+        var refused = refusal.Select(orca.WaitToHear).Last() + 1;
+
+        // Closed, the focus back on 登入, the last letter typed, and signed in: the same box, with a new message, says so.
+        screen.Key("Return");
+        string[] back = ["歡迎回來 panel", "登入 push button", $"密碼 password text {password.Length - 1} bullet characters"];
+        orca.WaitToHear(back[0]);
+        orca.WaitToHear(back[1]);
+        screen.Chord("shift", "Tab");
+        orca.WaitToHear(back[2]);
+        screen.Type(password[^1..]);
+        screen.Key("Tab");
+        orca.WaitToHear("登入 push button");
+        string[] welcome = ["alert 登入成功", "提示", "確定 push button"];
+        screen.Key("Return");
+        var welcomed = welcome.Select(orca.WaitToHear).Last() + 1;
+        var typedLast = orca.Said.Take(welcomed - welcome.Length - 1).Skip(refused + back.Length).ToArray();
 
         var said = orca.Said;
         Assert.Equal(["Tovan frame", "歡迎回來 panel", "帳號 entry", .. stops], said.Take(3 + stops.Length));
         // Each key typed into the password is told as a bullet, never as itself.
         Assert.NotEmpty(typed);
         Assert.All(typed, u => Assert.Contains(u, new[] { "bullet", "•" }));
-        Assert.DoesNotContain(said, u => u.Contains(password, StringComparison.OrdinalIgnoreCase));
-        Assert.Equal(["登入 push button", .. refusal], said.Skip(typing + typed.Length));
+        Assert.DoesNotContain(said, u => u.Contains(password[..^1], StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(said.Skip(welcomed));
+        Assert.Equal(["登入 push button", .. refusal], said.Take(refused).Skip(typing + typed.Length));
+        Assert.Equal([.. back, .. typedLast, "登入 push button", .. welcome], said.Take(welcomed).Skip(refused));
+        Assert.All(typedLast, u => Assert.Contains(u, new[] { "bullet", "•" }));
+        Assert.Equal((1L, 1L), (desktop.Backend.Accounts(account), desktop.Backend.Tokens(account)));
         Assert.False(desktop.App.HasExited, "the app closed: " + desktop.App.Output);
         _folder.Passed();
     }

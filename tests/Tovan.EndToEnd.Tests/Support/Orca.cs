@@ -84,7 +84,8 @@ internal sealed class Orca : IDisposable
 
     /// <summary>
     /// Each utterance as the voice got it, in order, in a plain form: without Orca's greeting, the full stop it
-    /// ends a phrase with, and the width forms of punctuation the speech server may turn into plain ones.
+    /// ends a phrase with, the spaces it pads with, and the width forms of punctuation the speech server may turn
+    /// into plain ones.
     /// </summary>
     public IReadOnlyList<string> Said => [.. Heard().Select(Plain).SkipWhile(u => u == Greeting)];
 
@@ -130,7 +131,8 @@ internal sealed class Orca : IDisposable
             started.Dispose();
     }
 
-    private static string Plain(string utterance) => utterance.Normalize(NormalizationForm.FormKC).Trim().TrimEnd('.');
+    private static string Plain(string utterance) =>
+        string.Join(' ', utterance.Normalize(NormalizationForm.FormKC).Split(' ', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
 
     private static string Logs(string folder) =>
         string.Concat(Directory.EnumerateFiles(Path.Combine(folder, "speech-log")).Select(f => "\n" + f + ":\n" + File.ReadAllText(f)));
