@@ -72,60 +72,62 @@ public sealed class ScreenReaderTests : IDisposable
     public void Orca_says_each_stop_of_the_sign_in_screen_by_name_and_role_never_the_password_and_each_answer()
     {
         const string password = "Quiet7river";
+        const string Bullets = "(bullets)";
         var account = "orca" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         using var desktop = new AccessibleDesktop(_folder.Path);
         desktop.Backend.SignUp(account, password);
         using var orca = Orca.Start(desktop, _folder.Path);
         var screen = desktop.Screen;
+        void Then(params string[] utterances)
+        {
+            foreach (var u in utterances)
+                orca.WaitToHear(u == Bullets ? "bullet" : u);
+        }
 
-        // Orca's first words of ours are where the keyboard's focus is, the account field.
-        orca.WaitToHear("帳號 entry");
+        // Orca's first words of ours are the window and where the keyboard's focus is, the account field.
+        string[] start = ["Tovan frame", "歡迎回來 panel", "帳號 entry"];
+        Then(start);
         screen.Type(account);
         string[] stops = ["密碼 password text", "登入 push button", "還沒有帳號?立即註冊 link", "帳號 entry " + account, "密碼 password text"];
         foreach (var stop in stops)
         {
             screen.Key("Tab");
-            orca.WaitToHear(stop);
+            Then(stop);
         }
 
         // The password less its last letter, then 登入 from the keyboard: the backend refuses it, and the box says so.
-        var typing = orca.Said.Count;
+        string[] refusal = [Bullets, "登入 push button", "alert 登入失敗", "提示", "確定 push button"];
         screen.Type(password[..^1]);
+        Then(Bullets);
         screen.Key("Tab");
-        var typed = orca.Said.Take(orca.WaitToHear("登入 push button")).Skip(typing).ToArray();
-        string[] refusal = ["alert 登入失敗", "提示", "確定 push button"];
+        Then("登入 push button");
         screen.Key("Return");
-        var refused = refusal.Select(orca.WaitToHear).Last() + 1;
+        Then(refusal[2..]);
 
         // Closed, the focus back on 登入, the last letter typed, and signed in: the same box, with a new message, says so.
+        string[] welcome = ["歡迎回來 panel", "登入 push button", $"密碼 password text {password.Length - 1} bullet characters", Bullets, "登入 push button", "alert 登入成功", "提示", "確定 push button"];
         screen.Key("Return");
-        string[] back = ["歡迎回來 panel", "登入 push button", $"密碼 password text {password.Length - 1} bullet characters"];
-        orca.WaitToHear(back[0]);
-        orca.WaitToHear(back[1]);
+        Then(welcome[..2]);
         screen.Chord("shift", "Tab");
-        orca.WaitToHear(back[2]);
+        Then(welcome[2]);
         screen.Type(password[^1..]);
+        Then(Bullets);
         screen.Key("Tab");
-        orca.WaitToHear("登入 push button");
-        string[] welcome = ["alert 登入成功", "提示", "確定 push button"];
+        Then("登入 push button");
         screen.Key("Return");
-        var welcomed = welcome.Select(orca.WaitToHear).Last() + 1;
-        var typedLast = orca.Said.Take(welcomed - welcome.Length - 1).Skip(refused + back.Length).ToArray();
+        Then(welcome[5..]);
 
+        // Each key typed into the password is told as a bullet, never as itself; a run of them is one entry here.
         var said = orca.Said;
-        Assert.Equal(["Tovan frame", "歡迎回來 panel", "帳號 entry", .. stops], said.Take(3 + stops.Length));
-        // Each key typed into the password is told as a bullet, never as itself.
-        Assert.NotEmpty(typed);
-        Assert.All(typed, u => Assert.Contains(u, new[] { "bullet", "•" }));
+        var heard = said.Where((u, k) => !(IsBullet(u) && k > 0 && IsBullet(said[k - 1]))).Select(u => IsBullet(u) ? Bullets : u);
+        Assert.Equal([.. start, .. stops, .. refusal, .. welcome], heard);
         Assert.DoesNotContain(said, u => u.Contains(password[..^1], StringComparison.OrdinalIgnoreCase));
-        Assert.Empty(said.Skip(welcomed));
-        Assert.Equal(["登入 push button", .. refusal], said.Take(refused).Skip(typing + typed.Length));
-        Assert.Equal([.. back, .. typedLast, "登入 push button", .. welcome], said.Take(welcomed).Skip(refused));
-        Assert.All(typedLast, u => Assert.Contains(u, new[] { "bullet", "•" }));
         Assert.Equal((1L, 1L), (desktop.Backend.Accounts(account), desktop.Backend.Tokens(account)));
         Assert.False(desktop.App.HasExited, "the app closed: " + desktop.App.Output);
         _folder.Passed();
     }
+
+    private static bool IsBullet(string utterance) => utterance is "bullet" or "•";
 
     public void Dispose() => _folder.Dispose();
 }

@@ -52,7 +52,8 @@ internal sealed class Orca : IDisposable
             if (_speech.HasExited)
                 throw new InvalidOperationException("speech-dispatcher did not start: " + _speech.Output + Logs(folder));
 
-            _orca = new ChildProcess(Program, ["--user-prefs", Path.Combine(folder, "orca"), "--debug-file", _debug], desktop.For(new Dictionary<string, string>
+            // No braille display here, which Orca would otherwise look for again at every event.
+            _orca = new ChildProcess(Program, ["--user-prefs", Path.Combine(folder, "orca"), "--disable", "braille", "--debug-file", _debug], desktop.For(new Dictionary<string, string>
             {
                 ["HOME"] = Path.Combine(folder, "home"),
                 // Orca's words in English whatever the machine's language, as the test expects them.
