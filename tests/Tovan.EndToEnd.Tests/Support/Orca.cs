@@ -6,8 +6,9 @@ namespace Tovan.EndToEnd.Tests.Support;
 /// <summary>
 /// Orca, the screen reader blind users of Linux desktops use, on a test's accessible desktop, with what it says
 /// written down. Its speech goes to a speech-dispatcher of the desktop's own whose one voice writes each
-/// utterance as a line of a file instead of sounding it, so no sound device is needed and nothing that Orca
-/// sends is lost to a late read; its settings live in the test's folder, never the user's.
+/// utterance as a line of a file instead of sounding it: no sound device is needed, and each line is there as
+/// soon as it is said (Orca's own debug file is written in blocks and lags behind). Its settings live in the
+/// test's folder, never the user's.
 /// </summary>
 internal sealed class Orca : IDisposable
 {
