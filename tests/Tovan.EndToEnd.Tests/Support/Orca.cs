@@ -22,7 +22,8 @@ internal sealed class Orca : IDisposable
     /// <summary>A character Orca never says, where the voice may split an utterance.</summary>
     private const char Unsaid = '\u0001';
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    // Orca alone starts within seconds; a machine busy with other test runs has taken several times that.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     // Orca refuses to start while another Orca of the same user runs, so the test runs of every checkout on
     // this machine take turns; the turn is a lock on this file, which the system drops with the process.
@@ -201,7 +202,7 @@ internal sealed class Orca : IDisposable
         try
         {
             // An Orca not started by a test, which ours would not start beside.
-            Poll.Until(() => Tools.Run("pgrep", ["-u", Environment.UserName, "-x", "orca"], null, allowFailure: true).Trim().Length == 0, "another Orca of this user to end", Patience);
+            Poll.Until(() => Tools.Run("pgrep", ["-u", Environment.UserName, "-x", "orca"], null, allowFailure: true).Trim().Length == 0, "another Orca of this user, not a test's, to end (Orca does not start beside one)", Patience);
         }
         catch
         {
