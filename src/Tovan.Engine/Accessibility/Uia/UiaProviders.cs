@@ -169,8 +169,13 @@ internal sealed partial class UiaTogglePattern(UiaServer server, AccessibleNode 
 [GeneratedComClass]
 internal sealed partial class UiaValuePattern(UiaServer server, AccessibleNode node) : IValueProvider
 {
+    // Longer than any field takes: refused before it waits for the main loop.
+    private const int MaxValue = 4096;
+
     public void SetValue(string value)
     {
+        if (value is null || value.Length > MaxValue)
+            throw new ArgumentException("No value, or one longer than a field takes.", nameof(value));
         lock (server.Gate)
         {
             if (UiaMapping.IsReadOnly(node))
