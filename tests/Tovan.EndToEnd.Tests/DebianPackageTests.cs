@@ -84,11 +84,7 @@ public sealed class DebianPackageTests : IDisposable
         using var backend = DevBackend.Start(_folder.Path);
         var account = "deb" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         const string Password = "Blue42sky";
-        using (var http = new HttpClient())
-        {
-            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["account"] = account, ["password"] = Password });
-            http.PostAsync(new Uri(backend.BaseUrl + "/user/commonUserSignUp"), form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
-        }
+        backend.SignUp(account, Password);
 
         using var app = new ChildProcess("/bin/sh", ["-c", "exec " + command], new Dictionary<string, string?>
         {

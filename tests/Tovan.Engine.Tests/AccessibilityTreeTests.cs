@@ -38,6 +38,31 @@ public sealed class AccessibilityTreeTests
     }
 
     [Fact]
+    public void A_selection_is_told_when_it_comes_changes_or_goes_and_a_caret_moving_alone_is_only_a_caret()
+    {
+        var field = _ui.Field(_ui.Screen("screen"), "field", new Rect(40, 100, 400, 50));
+        var tree = _ui.T.Host.EnableAccessibility("app");
+        var events = new List<AccessibleEvent>();
+        tree.Changed += events.Add;
+        _ui.Tap(new System.Numerics.Vector2(60, 125));
+        List<string> Told(Action act)
+        {
+            events.Clear();
+            act();
+            return [.. events.Where(e => e.Node == tree.Find(field) && e.Kind is AccessibleEventKind.Caret or AccessibleEventKind.Selection)
+                .Select(e => e.Kind == AccessibleEventKind.Caret ? "caret " + e.Offset : "selection")];
+        }
+
+        KeyEvent Key(Key key, bool shift = false) => new(key, 0, shift, false, null);
+
+        Assert.Equal(["caret 3"], Told(() => _ui.Type("abc")));
+        Assert.Equal(["caret 2", "selection"], Told(() => _ui.Keys(Key(Platform.Key.Left, shift: true))));
+        Assert.Equal(["caret 1", "selection"], Told(() => _ui.Keys(Key(Platform.Key.Left, shift: true))));
+        Assert.Equal(["selection"], Told(() => _ui.Keys(Key(Platform.Key.Left))));
+        Assert.Equal(["caret 0"], Told(() => _ui.Keys(Key(Platform.Key.Left))));
+    }
+
+    [Fact]
     public void Nothing_of_the_tree_is_made_until_a_bridge_asks_for_it()
     {
         _ui.Field(_ui.Screen("screen"), "field", new Rect(40, 100, 400, 50));

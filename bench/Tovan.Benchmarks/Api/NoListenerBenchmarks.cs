@@ -17,7 +17,8 @@ namespace Tovan.Benchmarks.Api;
 /// What a call costs with nobody listening to its traces, metrics or progress and no retry set, against
 /// the same call through the client as it was before those came (the baseline, built from an older
 /// commit by bench/no-listener-overhead.sh): over a transport that hands back one prepared reply, on
-/// both paths, and over a real loopback server.
+/// both paths (the waiting one also with the reply already there, free of the thread pool's noise), and
+/// over a real loopback server.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
@@ -28,6 +29,8 @@ public class NoListenerBenchmarks
 
     private Before.Api.UserApiApi _cannedBefore = null!;
     private UserApiApi _cannedNow = null!;
+    private Before.Api.UserApiApi _answeredBefore = null!;
+    private UserApiApi _answeredNow = null!;
     private Before.Api.UserApiApi _loopbackBefore = null!;
     private UserApiApi _loopbackNow = null!;
     private WebApplication _server = null!;
@@ -41,6 +44,10 @@ public class NoListenerBenchmarks
         _cannedBefore.Configuration.ApiClient.RestClient = new CannedBefore(new Before.Client.TransportResponse(200, headers, Reply, bytes));
         _cannedNow = new UserApiApi(new Configuration());
         _cannedNow.Configuration.ApiClient.RestClient = new CannedTransport(new TransportResponse(200, headers, Reply, bytes));
+        _answeredBefore = new Before.Api.UserApiApi(new Before.Client.Configuration());
+        _answeredBefore.Configuration.ApiClient.RestClient = new CannedBefore(new Before.Client.TransportResponse(200, headers, Reply, bytes), yields: false);
+        _answeredNow = new UserApiApi(new Configuration());
+        _answeredNow.Configuration.ApiClient.RestClient = new CannedTransport(new TransportResponse(200, headers, Reply, bytes), yields: false);
 
         string baseUrl;
         (_server, baseUrl) = await LoopbackKestrel.StartAsync(app => app.MapPost("/user/commonUserSignIn", context =>
@@ -54,6 +61,7 @@ public class NoListenerBenchmarks
 
         // Every case reads the whole reply before anything is timed.
         if ((await CannedBeforeAsync())?.Data?.Token is null || (await CannedNowAsync())?.Data?.Token is null
+            || (await AnsweredBeforeAsync())?.Data?.Token is null || (await AnsweredNowAsync())?.Data?.Token is null
             || CannedBeforeSync()?.Data?.Token is null || CannedNowSync()?.Data?.Token is null
             || (await LoopbackBeforeAsync())?.Data?.Token is null || (await LoopbackNowAsync())?.Data?.Token is null)
         {
@@ -73,6 +81,14 @@ public class NoListenerBenchmarks
     public Task<InlineResponse20015?> CannedNowAsync() => _cannedNow.UserCommonUserSignInPostAsync("demo", "secret");
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("answered async")]
+    public Task<Before.Model.InlineResponse20015?> AnsweredBeforeAsync() => _answeredBefore.UserCommonUserSignInPostAsync("demo", "secret");
+
+    [Benchmark]
+    [BenchmarkCategory("answered async")]
+    public Task<InlineResponse20015?> AnsweredNowAsync() => _answeredNow.UserCommonUserSignInPostAsync("demo", "secret");
+
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("canned sync")]
     public Before.Model.InlineResponse20015? CannedBeforeSync() => _cannedBefore.UserCommonUserSignInPost("demo", "secret");
 
@@ -88,8 +104,10 @@ public class NoListenerBenchmarks
     [BenchmarkCategory("loopback async")]
     public Task<InlineResponse20015?> LoopbackNowAsync() => _loopbackNow.UserCommonUserSignInPostAsync("demo", "secret");
 
-    private sealed class CannedBefore(Before.Client.TransportResponse response) : Before.Client.IHttpTransport
+    private sealed class CannedBefore(Before.Client.TransportResponse response, bool yields = true) : Before.Client.IHttpTransport
     {
+        private readonly Task<Before.Client.TransportResponse> _answered = Task.FromResult(response);
+
         public Uri BaseUrl { get; set; } = new("http://127.0.0.1:30100/");
 
         public int Timeout { get; set; } = Before.Client.Configuration.DefaultTimeout;
@@ -100,7 +118,10 @@ public class NoListenerBenchmarks
 
         public Before.Client.TransportResponse Execute(Before.Client.TransportRequest request) => response;
 
-        public async Task<Before.Client.TransportResponse> ExecuteAsync(Before.Client.TransportRequest request, CancellationToken cancellationToken = default)
+        public Task<Before.Client.TransportResponse> ExecuteAsync(Before.Client.TransportRequest request, CancellationToken cancellationToken = default) =>
+            yields ? AfterAYield() : _answered;
+
+        private async Task<Before.Client.TransportResponse> AfterAYield()
         {
             await Task.Yield();
             return response;

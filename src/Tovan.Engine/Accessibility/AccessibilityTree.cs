@@ -122,7 +122,9 @@ public sealed class AccessibilityTree
             before = node.SeenText;
             node.SeenText = after;
             caret = text.CaretOffset;
-            selection = text.Selection;
+            // No selection is one state wherever the caret is, as GTK tells it: a caret that moves alone is
+            // the caret's event, not a selection's.
+            selection = text.Selection is var (start, end) && start != end ? (start, end) : default;
         }
 
         if (!report)

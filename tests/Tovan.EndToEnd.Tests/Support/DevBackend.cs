@@ -43,6 +43,17 @@ internal sealed partial class DevBackend : IDisposable
         throw new InvalidOperationException("The development backend did not start: " + output);
     }
 
+    /// <summary>Makes the account through the backend's own sign-up, as another client would have.</summary>
+    public void SignUp(string account, string password)
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["account"] = account, ["password"] = password });
+        using var response = http.PostAsync(new Uri(BaseUrl + "/user/commonUserSignUp"), form).GetAwaiter().GetResult();
+        var body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        if (!response.IsSuccessStatusCode || body != """{"result":0}""")
+            throw new InvalidOperationException($"The backend did not make the account {account}: {(int)response.StatusCode} {body}");
+    }
+
     public long Accounts(string account) =>
         Count("SELECT COUNT(*) FROM accounts WHERE account = $account", account);
 
