@@ -4,6 +4,7 @@ using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
 using Tovan.Engine.Accessibility.AtSpi;
+using Tovan.Engine.Accessibility.Uia;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
@@ -82,6 +83,8 @@ internal static class Program
                 if (OperatingSystem.IsLinux())
                     accessibility = AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window });
             }));
+            // On Windows a client asks the window itself: until one does, only the window's procedure is ours.
+            using var automation = UiaBridge.Install(host, window.Win32Handle, "Tovan", window);
             host.Run(stats ?? (IPlatform)window);
             if (accessibility is { IsCompletedSuccessfully: true, Result: { } bridge })
                 bridge.Dispose();

@@ -340,6 +340,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
     /// <inheritdoc/>
     Vector2 Accessibility.IWindowPlacement.ScreenPosition => Position;
 
+    /// <summary>The window's Win32 handle (HWND) on Windows; zero elsewhere.</summary>
+    public nint Win32Handle => OperatingSystem.IsWindows()
+        ? SDL_GetPointerProperty(SDL_GetWindowProperties(_window), SDL_PROP_WINDOW_WIN32_HWND_POINTER, 0)
+        : 0;
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {

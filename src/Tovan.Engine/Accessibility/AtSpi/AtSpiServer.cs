@@ -404,21 +404,10 @@ internal sealed partial class AtSpiServer : IPathMethodHandler
     }
 
     // AT-SPI's coordinate types: 0 the screen, 1 the window, 2 the parent (taken as the window).
-    private Platform.Rect Extents(Platform.Rect logical, uint coords)
-    {
-        var window = _options.Window;
-        var a = window?.ToWindow(new Vector2(logical.X, logical.Y)) ?? new Vector2(logical.X, logical.Y);
-        var b = window?.ToWindow(new Vector2(logical.Right, logical.Bottom)) ?? new Vector2(logical.Right, logical.Bottom);
-        var origin = coords == 0 && window is not null ? window.ScreenPosition : Vector2.Zero;
-        return new Platform.Rect(a.X + origin.X, a.Y + origin.Y, b.X - a.X, b.Y - a.Y);
-    }
+    private Platform.Rect Extents(Platform.Rect logical, uint coords) =>
+        coords == 0 ? WindowExtents.OnScreen(_options.Window, logical) : WindowExtents.InWindow(_options.Window, logical);
 
-    private Vector2 ToLogical(Vector2 point, uint coords)
-    {
-        var window = _options.Window;
-        var origin = coords == 0 && window is not null ? window.ScreenPosition : Vector2.Zero;
-        return window?.ToLogical(point - origin) ?? point - origin;
-    }
+    private Vector2 ToLogical(Vector2 point, uint coords) => WindowExtents.ToLogical(_options.Window, point, onScreen: coords == 0);
 
     private static uint RoleOf(AccessibleNode? node) => node is null ? AtSpiNames.ApplicationRole : AtSpiNames.Role(node.Role, node.States);
 
