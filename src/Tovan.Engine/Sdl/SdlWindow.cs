@@ -72,6 +72,9 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         // SDL holds the screen saver off while it runs, as a game wants; a desktop window lets the
         // session blank and lock the screen when it is left alone.
         _ = SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // SDL drops a click that comes with the window's activation; on a desktop that click is the
+        // user's: into a field of a window behind another, it both raises the window and focuses the field.
+        _ = SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             throw new InvalidOperationException("The window could not be opened (no display?): " + SDL_GetError());

@@ -209,6 +209,37 @@ public sealed class WindowScreenshotTests
         host.Shutdown();
     }
 
+    [XvfbFact]
+    public void A_click_that_gives_the_window_the_focus_acts_where_it_lands()
+    {
+        var xdotool = XvfbDisplay.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (./test installs it).");
+        var xwininfo = XvfbDisplay.FindOnPath("xwininfo") ?? throw new InvalidOperationException("xwininfo is not installed (./test installs it).");
+        using var display = XvfbDisplay.Start(ScreenWidth, ScreenHeight);
+        display.UseInThisProcess();
+        var (host, account, _) = BuildScene();
+        const string title = "Tovan focus-click test";
+        using (var window = new SdlWindow(new SdlWindowOptions { Title = title }))
+        {
+            var loop = new WindowLoop(host, window);
+            loop.Frames(5);
+            var id = display.Output(xdotool, "search", "--name", title).Trim();
+            var root = display.Output(xwininfo, "-root").Split('\n').First(l => l.Contains("Window id:", StringComparison.Ordinal))
+                .Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+            loop.While(display.Start(xdotool, "windowfocus", "--sync", root));
+            loop.Frames(3);
+            var p = window.Letterbox.ToScreen(new Vector2(FieldBounds.X + 100, FieldBounds.Y + (FieldBounds.Height / 2))) + window.Position;
+
+            // The window gets the focus back and the click comes with it, in one poll, as when a click
+            // on a window behind another raises it: that click is the user's too, as on every desktop.
+            Assert.Equal(0, display.Run(xdotool, "windowfocus", "--sync", id, "mousemove", Px(p.X), Px(p.Y), "click", "1"));
+            loop.Frames(3);
+
+            Assert.True(account.IsFocused, "the click that brought the window the focus was dropped");
+        }
+
+        host.Shutdown();
+    }
+
     private static (EngineHost Host, TextInput Account, TextInput Password) BuildScene()
     {
         var host = new EngineHost(new HostOptions { Log = new Log(new CaptureLogSink()) });
