@@ -5,21 +5,32 @@
 #        bare    a bare SDL3 window that only clears and presents (bench/Tovan.BareWindow, just-in-time)
 #        run     the app as ./run starts it (scripts/run-build: self-contained, composite ReadyToRun)
 #        native  the app as ./publish makes it (one native executable)
-#      and prints the medians and each one's ratio to the bare window's;
+#      and prints the medians and each one's ratio to the bare window's; with [against] (a commit) a fourth,
+#        against the ./run build of that commit (its own scripts/run-build, in a temporary worktree),
+#      is timed in the same turns, to compare a change's start-up with what came before it;
 #   2. the frame times (work per frame, and interval between frames) of the app ([which]: run or native)
 #      during sign-in round trips driven with xdotool (skipped with sign-ins=0).
 # Each program writes the Unix ms of its first present when TOVAN_FRAME_STATS names a file (the app
 # then writes one line per frame, and its start-up moments; see src/Tovan.App/Desktop/FrameStatsPlatform.cs).
-# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=run]
+# Usage: bench/app-timing.sh [launches=5] [sign-ins=8] [which=run] [against=COMMIT]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . bench/lib/first-frame.sh
 launches=${1:-5}
 signins=${2:-8}
 which=${3:-run}
+against=${4:-}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 bench_begin Xvfb xdotool dotnet awk
+names=(bare run native)
+if [ -n "$against" ]; then
+  commit=$(git rev-parse --verify --quiet "$against^{commit}") || { echo "app-timing: no commit \"$against\"" >&2; exit 2; }
+  bench_stop_more() { git worktree remove --force "$work/against" 2>/dev/null || true; }
+  git worktree add --quiet --detach "$work/against" "$commit"
+  (cd "$work/against" && scripts/run-build >/dev/null) || { echo "app-timing: the run build of $against failed" >&2; exit 1; }
+  names+=(against)
+fi
 
 for project in src/Tovan.DevServer bench/Tovan.BareWindow; do
   dotnet build "$project" -c Release --nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
@@ -30,6 +41,7 @@ declare -A program=(
   [bare]=bench/Tovan.BareWindow/bin/Release/net10.0/Tovan.BareWindow
   [run]=artifacts/run/Tovan.App
   [native]=artifacts/tovan-linux-x64/Tovan.App
+  [against]=${work}/against/artifacts/run/Tovan.App
 )
 app=${program[$which]:?"app-timing: which is run or native"}
 server=src/Tovan.DevServer/bin/Release/net10.0/Tovan.DevServer.dll
@@ -42,16 +54,16 @@ type_text() { local i; for ((i = 0; i < ${#1}; i++)); do xdotool keydown "${1:i:
 
 echo "== start-up: launch to first presented frame, $launches launches of each program, interleaved"
 for n in $(seq 1 "$launches"); do
-  for name in bare run native; do
+  for name in "${names[@]}"; do
     time_launch "$name" "$n" 400 echo "${program[$name]}"
   done
 done
-declare -A goal=([bare]="" [run]=" (goal: at most 1.30)" [native]=" (goal: at most 1.30)")
-for name in bare run native; do
-  startup_summary "start-up %-6s median %4d ms" "$name" "${goal[$name]}"
+declare -A goal=([bare]="" [run]=" (goal: at most 1.30)" [native]=" (goal: at most 1.30)" [against]=" (the run build of ${against:-})")
+for name in "${names[@]}"; do
+  startup_summary "start-up %-7s median %4d ms" "$name" "${goal[$name]}"
 done
-for name in run native; do
-  startup_moments "$(printf 'moments %-6s' "$name")" "$work"/start-"$name"-*.txt
+for name in "${names[@]:1}"; do
+  startup_moments "$(printf 'moments %-7s' "$name")" "$work"/start-"$name"-*.txt
 done
 
 [ "$signins" -gt 0 ] || exit 0

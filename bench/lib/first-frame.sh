@@ -87,7 +87,7 @@ startup_summary() {
 }
 
 # startup_moments HEADING STATS...: where a start-up went, from the program's own moments (median over
-# the launches, ms since process start).
+# the launches, ms since process start), and what it compiled at run time before its first frame.
 startup_moments() {
   local heading=$1
   shift
@@ -98,5 +98,9 @@ startup_moments() {
       return a[int((n + 1) / 2)]
     }
     $1 == "startup" { v[$2] = v[$2] " " $3; if (!($2 in seen)) { seen[$2] = ++k; order[k] = $2 } }
-    END { printf "%s", heading; for (i = 1; i <= k; i++) printf " %s %.0f", order[i], mid(v[order[i]]); print "" }'
+    $1 == "jit" { methods = methods " " $3; ms = ms " " $5 }
+    END {
+      printf "%s", heading; for (i = 1; i <= k; i++) printf " %s %.0f", order[i], mid(v[order[i]])
+      if (methods != "") printf ", compiled at run time: %d methods in %.1f ms", mid(methods), mid(ms)
+      print "" }'
 }

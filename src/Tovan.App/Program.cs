@@ -38,10 +38,10 @@ internal static class Program
         // Likewise the UI's code, which the first frame runs.
         _ = Task.Run(UiPreparation.Prepare);
 
-        var java = new SubstituteJavaRuntime();
-        java.Register(DesktopVoiceWakeBridge.CreateClass());
-        var host = new EngineHost(new HostOptions { Java = java });
-        StartupTimeline.Mark("host");
+        // The host and its scene need no window, and this thread spends far longer opening the window,
+        // mostly waiting on the window system: they are built on a worker meanwhile and handed over when
+        // both are ready. Nothing of the host runs before then: its frames start on this thread.
+        var built = Task.Run(() => BuildHost(settings));
 
         SdlWindow window;
         try
@@ -67,17 +67,22 @@ internal static class Program
 
         using (window)
         {
-            host.Clipboard = window;
-            if (!instance.Listen(() => host.Context.Post(_ => window.BringToFront(), null)))
-                Log.Default.Warning("A later start cannot reach this one: no socket at " + instance.SocketPath);
-            host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
+            var host = built.GetAwaiter().GetResult();
             StartupTimeline.Mark("scene");
+            host.Clipboard = window;
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;
-            // A screen reader finds the app on the accessibility bus, if one runs; without one nothing more
-            // starts. It is looked for once the first frame is on the screen, so the start-up never waits on it.
+            // What the first frame does not need waits until it is on the screen: the socket a later start
+            // asks to bring this window to the front through (it tries again until it gets an answer), and
+            // the accessibility bus, where a screen reader finds the app if one runs (without one nothing
+            // more starts).
             Task<AtSpiBridge?>? accessibility = null;
-            if (OperatingSystem.IsLinux())
-                host.Routines.Start(AfterFirstFrame(() => accessibility = AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window })));
+            host.Routines.Start(AfterFirstFrame(() =>
+            {
+                if (!instance.Listen(() => host.Context.Post(_ => window.BringToFront(), null)))
+                    Log.Default.Warning("A later start cannot reach this one: no socket at " + instance.SocketPath);
+                if (OperatingSystem.IsLinux())
+                    accessibility = AtSpiBridge.StartAsync(host, new AtSpiOptions { ApplicationName = "Tovan", Window = window });
+            }));
             // On Windows a client asks the window itself: until one does, only the window's procedure is ours.
             using var automation = UiaBridge.Install(host, window.Win32Handle, "Tovan", window);
             host.Run(stats ?? (IPlatform)window);
@@ -88,8 +93,22 @@ internal static class Program
         return 0;
     }
 
+    private static EngineHost BuildHost(AppSettings settings)
+    {
+        var java = new SubstituteJavaRuntime();
+        java.Register(DesktopVoiceWakeBridge.CreateClass());
+        var host = new EngineHost(new HostOptions { Java = java });
+        host.LoadScene(MainScene.Name, scene => MainScene.Build(scene, settings));
+        // The bootstrap's lines in the first frame would otherwise wait on what a log's first line costs.
+        Log.Default.Prepare();
+        return host;
+    }
+
+    // Started before the first frame, a routine resumes in that frame's step, before it is presented:
+    // the action waits for the second frame's step, which comes after the first is on the screen.
     private static IEnumerator AfterFirstFrame(Action action)
     {
+        yield return Wait.NextFrame;
         yield return Wait.NextFrame;
         action();
     }

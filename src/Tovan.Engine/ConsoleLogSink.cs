@@ -5,4 +5,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc/>
     public void Write(LogLevel level, string message) => Console.Error.WriteLine(LogLine.Format(level, message));
+
+    /// <inheritdoc/>
+    public void Prepare() => GC.KeepAlive(Console.Error);
 }

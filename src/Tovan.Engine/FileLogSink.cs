@@ -52,7 +52,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var line = LogLine.Format(level, message ?? "");
         if (_clock is not null)
-            line = _clock.GetLocalNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz ", CultureInfo.InvariantCulture) + line;
+            line = Stamp(_clock) + line;
         var bytes = Encode(line);
         lock (_gate)
         {
@@ -76,6 +76,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Reads the local time zone and formats a stamp once, which the first line would otherwise pay for; opens and writes nothing.</summary>
+    public void Prepare()
+    {
+        if (_clock is not null)
+            GC.KeepAlive(Stamp(_clock));
+    }
+
     /// <summary>Closes the file; later lines are dropped.</summary>
     public void Dispose()
     {
@@ -86,6 +93,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _file = null;
         }
     }
+
+    private static string Stamp(TimeProvider clock) => clock.GetLocalNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz ", CultureInfo.InvariantCulture);
 
     // A line longer than the whole file is cut to fit, on a character boundary.
     private byte[] Encode(string line)

@@ -59,6 +59,23 @@ public sealed class Log
         Write(LogLevel.Error, error.ToString());
     }
 
+    /// <summary>Has every sink ready what its first line costs (<see cref="ILogSink.Prepare"/>), on any thread; writes nothing.</summary>
+    public void Prepare()
+    {
+        foreach (var sink in Volatile.Read(ref _sinks))
+        {
+            try
+            {
+                sink.Prepare();
+            }
+#pragma warning disable CA1031 // a sink that cannot get ready fails, if at all, on its first line
+            catch (Exception)
+            {
+            }
+#pragma warning restore CA1031
+        }
+    }
+
     /// <summary>Writes a line at the given level. A sink that throws does not keep the line from the others.</summary>
     public void Write(LogLevel level, string message)
     {

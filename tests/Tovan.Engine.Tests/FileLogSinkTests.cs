@@ -116,4 +116,29 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal(["kept"], capture.Messages);
     }
+
+    [Fact]
+    public void Getting_ready_writes_nothing_and_a_sink_that_fails_at_it_stops_no_other()
+    {
+        var capture = new CaptureLogSink();
+        using var sink = new FileLogSink(LogPath, clock: TimeProvider.System);
+        var log = new Log(new FailsToGetReady(), sink, capture);
+
+        log.Prepare();
+
+        Assert.False(Directory.Exists(Path.GetDirectoryName(LogPath)));
+        Assert.Empty(capture.Messages);
+        log.Info("after");
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d \[info\] after$", Assert.Single(File.ReadAllLines(LogPath)));
+        Assert.Equal(["after"], capture.Messages);
+    }
+
+    private sealed class FailsToGetReady : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+
+        public void Prepare() => throw new IOException("not ready");
+    }
 }

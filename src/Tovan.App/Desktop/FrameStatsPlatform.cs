@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Tovan.Engine.Platform;
 
 namespace Tovan.App.Desktop;
@@ -68,6 +69,10 @@ internal sealed class FrameStatsPlatform : IPlatform, IDisposable
             {
                 _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {name} {(sinceStart - Stopwatch.GetElapsedTime(at, end)).TotalMilliseconds:F1}"));
             }
+
+            // What the just-in-time compiler did before this frame, on every thread: what a build compiled
+            // ahead still leaves to run time (0 and 0 in the native build).
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit methods {JitInfo.GetCompiledMethodCount()} ms {JitInfo.GetCompilationTime().TotalMilliseconds:F1}"));
         }
 
         var work = Stopwatch.GetElapsedTime(_workStart, end).TotalMilliseconds;
