@@ -205,6 +205,20 @@ public sealed class TextInputTests
         Assert.Equal("one", clipboard.PrimarySelection);
     }
 
+    [Fact]
+    public void A_selection_dragged_out_becomes_the_primary_selection_where_the_drag_ends()
+    {
+        var clipboard = (MemoryClipboard)_ui.T.Host.Clipboard;
+        Play("one two");
+        _ui.T.Frame(i => i.PressPointer(new Vector2(48, 125)));
+        _ui.T.Frame(i => i.MovePointer(new Vector2(48 + (2f * 14.4f), 125)));
+        _ui.T.Frame(i => i.MovePointer(new Vector2(48 + (3f * 14.4f), 125)));
+        Assert.Null(clipboard.PrimarySelection);
+
+        _ui.T.Frame(i => i.ReleasePointer(new Vector2(48 + (3f * 14.4f), 125)));
+        Assert.Equal("one", clipboard.PrimarySelection);
+    }
+
     [Theory]
     [InlineData(false, 26f, "hello world北", 12)]
     [InlineData(false, 5.4f, "hello北 world", 6)]

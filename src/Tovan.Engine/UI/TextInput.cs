@@ -421,9 +421,13 @@ public sealed partial class TextInput : UiElement, ITextInputClient
                     _model.Select(_dragStart, Math.Max(end, _dragEnd));
                 break;
         }
-
-        OfferSelection();
     }
+
+    // A selection made by dragging is offered once, where the drag ends, not at every move on the way:
+    // nothing can paste it while the press is held.
+    internal override void OnPointerUp(Vector2 point, bool over) => OfferSelection();
+
+    internal override void OnPointerCancel() => OfferSelection();
 
     // As in a GTK entry: what the user selects in a field that shows its text becomes the primary
     // selection, for a middle click elsewhere; a password never does, even while it is shown.
