@@ -24,11 +24,9 @@ internal sealed partial class AtSpiServer : IPathMethodHandler
     private const string EditableTextInterface = "org.a11y.atspi.EditableText";
     private const string PropertiesInterface = "org.freedesktop.DBus.Properties";
 
-    private const int MaxPending = 1024;
-
     private readonly EngineHost _host;
     private readonly AccessibilityTree _tree;
-    private int _pending;
+    private readonly PendingCalls _pending = new();
     private readonly DBusConnection _bus;
     private readonly AtSpiOptions _options;
 
@@ -54,11 +52,8 @@ internal sealed partial class AtSpiServer : IPathMethodHandler
     {
         if (context.NoReplyExpected && context.Request.MemberAsString is not ("DoAction" or "GrabFocus"))
             return default;
-        // Each call waits for the main loop; a client that sends far more than a frame answers is refused
-        // at once, so that it cannot make the queue grow without end.
-        if (Interlocked.Increment(ref _pending) > MaxPending)
+        if (!_pending.TryEnter())
         {
-            Interlocked.Decrement(ref _pending);
             context.ReplyError("org.freedesktop.DBus.Error.LimitsExceeded", "Too many calls waiting for an answer.");
             return default;
         }
@@ -101,7 +96,7 @@ internal sealed partial class AtSpiServer : IPathMethodHandler
 #pragma warning restore CA1031
             finally
             {
-                Interlocked.Decrement(ref server._pending);
+                server._pending.Leave();
                 context.Dispose();
             }
         }

@@ -12,12 +12,11 @@ namespace Tovan.Engine.Accessibility.Uia;
 /// </summary>
 internal sealed unsafe class UiaServer
 {
-    private const int MaxPending = 1024;
     private static readonly Guid s_simple = typeof(IRawElementProviderSimple).GUID;
     private readonly EngineHost _host;
     private readonly IWindowPlacement? _placement;
     private readonly Dictionary<int, UiaNodeProvider> _providers = [];
-    private int _pending;
+    private readonly PendingCalls _pending = new();
 
     public UiaServer(EngineHost host, AccessibilityTree tree, nint window, IWindowPlacement? placement)
     {
@@ -77,16 +76,15 @@ internal sealed unsafe class UiaServer
     /// </summary>
     public void OnMainLoop(AccessibleNode node, Func<AccessibleNode, bool> action)
     {
-        if (Interlocked.Increment(ref _pending) > MaxPending)
+        if (!_pending.TryEnter())
         {
-            Interlocked.Decrement(ref _pending);
             throw new COMException("Too many requests are waiting for the window.", UiaNative.InvalidOperation);
         }
 
         _host.Context.Post(
             _ =>
             {
-                Interlocked.Decrement(ref _pending);
+                _pending.Leave();
                 if (Holds(node))
                     action(node);
             },
