@@ -51,10 +51,10 @@ internal sealed class InputMethodDesktop : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return "fcitx5 runs under Xvfb, which only Linux has.";
-        foreach (var program in new[] { "Xvfb", "dbus-daemon", "fcitx5", "fcitx5-remote", "xprop", "xwininfo", "xdotool" })
+        foreach (var program in new[] { "Xvfb", "dbus-daemon", "fcitx5", "fcitx5-remote", "xprop", "xwininfo", "xdotool", "python3" })
         {
             if (XvfbServer.FindOnPath(program) is null)
-                return program + " is not installed (./test installs fcitx5, fcitx5-chewing, dbus-x11, x11-utils and xdotool).";
+                return program + " is not installed (./test installs fcitx5, fcitx5-chewing, dbus-x11, x11-utils, xdotool, and python3 with python3-pyatspi).";
         }
 
         return File.Exists("/usr/share/fcitx5/addon/chewing.conf") ? null : "fcitx5-chewing is not installed (./test installs it).";
@@ -194,8 +194,20 @@ internal sealed class InputMethodDesktop : IDisposable
 
         Keep(Info("fcitx5", ["--disable=wayland,waylandim"]), null);
         Wait(() => TryRun("xprop", ["-root", "XIM_SERVERS"]).Contains("@server=fcitx", StringComparison.Ordinal), "fcitx5 to serve XIM (XIM_SERVERS on the root window)");
-
         _environment["XMODIFIERS"] = "@im=fcitx";
+        // fcitx5 names itself on the root window before it reads its XIM requests, and a client that
+        // connects in between waits for an answer that never comes, in XOpenIM, before it has a window.
+        // A throwaway client connects until one is answered; one that hangs is ended and another tries.
+        var attempt = TimeSpan.FromSeconds(1);
+        Wait(
+            () =>
+            {
+                var answered = OpensInputMethod(attempt);
+                attempt = TimeSpan.FromSeconds(Math.Min(attempt.TotalSeconds * 2, 8));
+                return answered;
+            },
+            "fcitx5 to answer an XIM client (XOpenIM)");
+
         _environment["GTK_IM_MODULE"] = "fcitx";
         _environment["QT_IM_MODULE"] = "fcitx";
         _environment["SDL_IM_MODULE"] = "fcitx";
@@ -220,6 +232,36 @@ internal sealed class InputMethodDesktop : IDisposable
 
         throw new TimeoutException($"Waited {(timeout ?? Patience).TotalSeconds:F0} s for {what}. The input method's log:\n{Log}");
     }
+
+    // Whether a client of this display opens the input method XMODIFIERS names within the time given.
+    private bool OpensInputMethod(TimeSpan timeout)
+    {
+        using var process = Process.Start(Info("python3", ["-c", XimProbe])) ?? throw new InvalidOperationException("python3 did not start.");
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        if (process.WaitForExit(timeout))
+            return process.ExitCode == 0;
+        process.Kill();
+        process.WaitForExit();
+        return false;
+    }
+
+    // XOpenIM through libX11 itself, as SDL and every toolkit open XIM; exits 0 once it is answered.
+    private const string XimProbe = """
+        import ctypes, locale, sys
+        locale.setlocale(locale.LC_ALL, "")
+        x = ctypes.CDLL("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+        x.XSetLocaleModifiers.restype = ctypes.c_char_p
+        x.XSetLocaleModifiers.argtypes = [ctypes.c_char_p]
+        x.XOpenIM.restype = ctypes.c_void_p
+        x.XOpenIM.argtypes = [ctypes.c_void_p] * 4
+        display = x.XOpenDisplay(None)
+        if not display or not x.XSupportsLocale() or x.XSetLocaleModifiers(b"") is None:
+            sys.exit(2)
+        sys.exit(0 if x.XOpenIM(display, None, None, None) else 1)
+        """;
 
     private string TryRun(string program, IEnumerable<string> args)
     {

@@ -40,7 +40,15 @@ public sealed class InputMethodTests : IDisposable
             }
         }
 
-        screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        try
+        {
+            screen.WaitForWindow(Title, TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(Failure(e.Message), e);
+        }
+
         // xdotool's search can miss while the input method makes and drops windows of its own: asked again until it finds it.
         var window = "";
         Until(
@@ -202,8 +210,21 @@ public sealed class InputMethodTests : IDisposable
         screen.Chord("ctrl", "space");
         Until(desktop.IsActive, "Chewing to turn on (fcitx5-remote says 2)");
         screen.Type("su3cl3");
+        // 你好 is two characters of ink, where the empty field's placeholder, 請輸入帳號, is five; and the
+        // same twice running, for a loaded input method may still be on its way through ㄋㄧ or 你ㄏㄠ.
         if (onTheSpot)
-            Until(() => screen.Ink(ox + AccountText.X, oy + AccountText.Y, AccountText.W, AccountText.H) is { W: > 25 }, "the composition to show in the field");
+        {
+            (int X, int Y, int W, int H)? Composed() => screen.Ink(ox + AccountText.X, oy + AccountText.Y, AccountText.W, AccountText.H);
+            Until(
+                () =>
+                {
+                    if (Composed() is not { W: > 25 and < 60 } first)
+                        return false;
+                    Thread.Sleep(200);
+                    return Composed() == first;
+                },
+                "the composition to show in the field");
+        }
         else
             Until(() => desktop.Popup() is not null, "the composition to show in fcitx5's window");
 
