@@ -39,11 +39,9 @@ internal sealed class StartupThread
     {
         SdlPreparation.Prepare();
         var settings = _proceed.Task.GetAwaiter().GetResult();
-        if (Environment.GetEnvironmentVariable("NO_WARM") != "1") {
         _ = RequestWarmUp.Start();
         // The UI's code, which the first frame runs, on a worker of its own beside the host's building.
         _ = Task.Run(UiPreparation.Prepare);
-        }
         try
         {
             _host.SetResult(_build(settings));
