@@ -8,9 +8,10 @@ namespace Tovan.App.Desktop;
 /// The start-up's second thread. The main thread opens the window, which keeps it waiting on the window
 /// system for most of the start, and each thing it does before that delays the window: this thread takes
 /// the rest. While the main thread takes the single-instance lock it readies the window's code, which
-/// touches nothing outside the process; told to go on (<see cref="Proceed"/>), it starts the warm-ups
-/// (the thread pool starts here, not on the main thread) and builds the host and its scene, which the
-/// first frame needs. A second copy, which only hands over to the first, never tells it to go on.
+/// touches nothing outside the process; told to go on (<see cref="Proceed"/>, once the window system is
+/// reached: work beside the window system's start slows it), it starts the warm-ups and builds the host
+/// and its scene, which the first frame needs. A second copy, which only hands over to the first, never
+/// tells it to go on.
 /// </summary>
 internal sealed class StartupThread
 {
@@ -38,6 +39,8 @@ internal sealed class StartupThread
     private void Run()
     {
         SdlPreparation.Prepare();
+        // The thread pool starts here, not on the main thread, which hands it the face's reading.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
         var settings = _proceed.Task.GetAwaiter().GetResult();
         _ = RequestWarmUp.Start();
         // The UI's code, which the first frame runs, on a worker of its own beside the host's building.
