@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Tovan.App;
 
@@ -28,11 +27,7 @@ internal sealed class AppSettings
     public static AppSettings Current { get; set; } = FromEnvironment();
 
     /// <summary>The base URL the app was built with.</summary>
-    public static string BuiltBaseUrl { get; } =
-        typeof(AppSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "DevServerBaseUrl")?.Value is { Length: > 0 } built
-            ? built
-            : FallbackBaseUrl;
+    public static string BuiltBaseUrl => BuildInfo.DevServerBaseUrl is { Length: > 0 } built ? built : FallbackBaseUrl;
 
     public string DevServerBaseUrl { get; init; } = BuiltBaseUrl;
 

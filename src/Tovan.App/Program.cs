@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Tovan.App.Desktop;
 using Tovan.App.Layout;
 using Tovan.Engine;
@@ -8,7 +7,6 @@ using Tovan.Engine.Accessibility.Uia;
 using Tovan.Engine.Interop;
 using Tovan.Engine.Platform;
 using Tovan.Engine.Sdl;
-using Tovan.Engine.UI;
 
 namespace Tovan.App;
 
@@ -17,6 +15,8 @@ internal static class Program
     private static int Main()
     {
         var dataFolder = new AppPaths().DataFolder;
+        // Readies the window's code meanwhile; it builds the host once this start knows it is the only one.
+        var startup = StartupThread.Start(BuildHost);
         using var instance = SingleInstance.TryAcquire(dataFolder);
         if (instance is null)
         {
@@ -33,15 +33,11 @@ internal static class Program
         AppSettings.Current = settings;
         StartupTimeline.Enabled = settings.FrameStatsPath is not null;
         StartupTimeline.Mark("main");
-        // On a worker, while this thread opens the window, which takes it far longer.
-        _ = RequestWarmUp.Start();
-        // Likewise the UI's code, which the first frame runs.
-        _ = Task.Run(UiPreparation.Prepare);
-
         // The host and its scene need no window, and this thread spends far longer opening the window,
-        // mostly waiting on the window system: they are built on a worker meanwhile and handed over when
-        // both are ready. Nothing of the host runs before then: its frames start on this thread.
-        var built = Task.Run(() => BuildHost(settings));
+        // mostly waiting on the window system: they are built on the start-up thread meanwhile, from when
+        // the window system is reached, and handed over when both are ready. Nothing of the host runs
+        // before then: its frames start on this thread.
+        Task<EngineHost>? built = null;
 
         SdlWindow window;
         try
@@ -51,11 +47,12 @@ internal static class Program
                 Title = "Tovan",
                 AppName = "Tovan",
                 AppId = "Tovan",
-                AppVersion = typeof(Program).Assembly.GetName().Version?.ToString(3),
-                AppCopyright = typeof(Program).Assembly.GetCustomAttribute<AssemblyCopyrightAttribute>()?.Copyright,
+                AppVersion = BuildInfo.Version,
+                AppCopyright = BuildInfo.Copyright,
                 Background = Theme.WindowBackground,
                 UiScale = settings.UiScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
+                VideoStarted = () => built = startup.Proceed(settings),
             });
             StartupTimeline.Mark("window");
         }
@@ -67,7 +64,7 @@ internal static class Program
 
         using (window)
         {
-            var host = built.GetAwaiter().GetResult();
+            var host = built!.GetAwaiter().GetResult();
             StartupTimeline.Mark("scene");
             host.Clipboard = window;
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;

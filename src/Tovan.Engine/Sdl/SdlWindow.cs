@@ -60,8 +60,6 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
         _background = FromRgb(_options.Background);
         _bars = FromRgb(_options.Bars ?? _options.Background);
         var fontPath = _options.FontPath ?? Path.Combine(AppPaths.ShippedFolder, "Fonts", BundledFontFile);
-        // The face (7 MB) is read while the window opens, which keeps this thread far longer.
-        var faceRead = Task.Run(() => FontFace.Load(fontPath));
 
         NativeEnvironment.PreferSingleThreadedSoftwareRendering();
         // Before the video subsystem starts, which reads the identifier for the window class.
@@ -80,6 +78,11 @@ public sealed unsafe class SdlWindow : IPlatform, IClipboard, Accessibility.IWin
             throw new InvalidOperationException("The window could not be opened (no display?): " + SDL_GetError());
         }
 
+        // Work beside the video's start slows it (each library it loads waits on the loader's one lock):
+        // the face (7 MB) is read, and the caller's work begins, while the renderer starts, which keeps
+        // this thread far longer.
+        _options.VideoStarted?.Invoke();
+        var faceRead = Task.Run(() => FontFace.Load(fontPath));
         try
         {
             _uiScale = UiScale(_options.UiScale);

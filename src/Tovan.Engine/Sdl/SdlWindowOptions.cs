@@ -61,4 +61,11 @@ public sealed record SdlWindowOptions
 
     /// <summary>A PNG for the window's icon; none when null or when the file cannot be read.</summary>
     public string? IconPath { get; init; }
+
+    /// <summary>
+    /// Called on the opening thread once the window system is reached, before the window is made (which
+    /// takes the renderer's start, far longer): the moment to start work that the first frame needs and
+    /// the window system's start would only have waited on. Not called when the video cannot start.
+    /// </summary>
+    public Action? VideoStarted { get; init; }
 }

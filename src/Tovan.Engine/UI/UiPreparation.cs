@@ -1,6 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Tovan.Engine.Platform;
 
 namespace Tovan.Engine.UI;
@@ -16,39 +13,22 @@ public static class UiPreparation
     /// <summary>Compiles what the first frames run; safe to call on any thread, once or more.</summary>
     public static void Prepare()
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        if (!CodePreparation.Useful)
             return;
-        Compile(typeof(UiSystem));
-        Compile(typeof(FocusNavigator));
-        Compile(typeof(PointerRouter));
-        Compile(typeof(TextInputTarget));
-        Compile(typeof(UiElement));
-        Compile(typeof(CanvasGroup));
-        Compile(typeof(Label));
-        Compile(typeof(Button));
-        Compile(typeof(TextInput));
-        Compile(typeof(TextFieldLayout));
-        Compile(typeof(TextFieldModel));
-        Compile(typeof(TextBoundaries));
-        Compile(typeof(InputSnapshot));
-        Compile(typeof(KeyBindings));
+        CodePreparation.Prepare(typeof(UiSystem));
+        CodePreparation.Prepare(typeof(FocusNavigator));
+        CodePreparation.Prepare(typeof(PointerRouter));
+        CodePreparation.Prepare(typeof(TextInputTarget));
+        CodePreparation.Prepare(typeof(UiElement));
+        CodePreparation.Prepare(typeof(CanvasGroup));
+        CodePreparation.Prepare(typeof(Label));
+        CodePreparation.Prepare(typeof(Button));
+        CodePreparation.Prepare(typeof(TextInput));
+        CodePreparation.Prepare(typeof(TextFieldLayout));
+        CodePreparation.Prepare(typeof(TextFieldModel));
+        CodePreparation.Prepare(typeof(TextBoundaries));
+        CodePreparation.Prepare(typeof(InputSnapshot));
+        CodePreparation.Prepare(typeof(KeyBindings));
     }
 
-    private static void Compile([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
-    {
-        foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters)
-                continue;
-            try
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-#pragma warning disable CA1031 // a method that cannot be prepared is compiled when first called, as without this
-            catch (Exception)
-            {
-            }
-#pragma warning restore CA1031
-        }
-    }
 }

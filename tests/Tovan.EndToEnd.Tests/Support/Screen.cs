@@ -96,8 +96,26 @@ internal sealed class Screen
         Xdotool([.. args]);
     }
 
-    /// <summary>The X id of the window of that title.</summary>
-    public string WindowId(string title) => Tools.Run("xdotool", ["search", "--name", "^" + title + "$"], _env).Trim().Split('\n')[0];
+    /// <summary>
+    /// The X id of the window of that title. xdotool's search fails now and then while another window
+    /// comes or goes as it walks the tree (a window SDL or an input method makes for a moment), so a
+    /// miss is asked again for a few seconds before it counts.
+    /// </summary>
+    public string WindowId(string title)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return Tools.Run("xdotool", ["search", "--name", "^" + title + "$"], _env).Trim().Split('\n')[0];
+            }
+            catch (InvalidOperationException) when (clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 
     /// <summary>What xprop says of one property of the window of that title.</summary>
     public string WindowProperty(string title, string property) => Tools.Run("xprop", ["-id", WindowId(title), property], _env);
