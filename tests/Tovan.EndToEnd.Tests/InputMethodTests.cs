@@ -210,8 +210,9 @@ public sealed class InputMethodTests : IDisposable
         screen.Chord("ctrl", "space");
         Until(desktop.IsActive, "Chewing to turn on (fcitx5-remote says 2)");
         screen.Type("su3cl3");
-        // 你好 is two characters of ink, where the empty field's placeholder, 請輸入帳號, is five; and the
-        // same twice running, for a loaded input method may still be on its way through ㄋㄧ or 你ㄏㄠ.
+        // 你好 is two characters of ink, where the empty field's placeholder, 請輸入帳號, is five; and as
+        // wide twice running, for a loaded input method may still be on its way through ㄋㄧ or 你ㄏㄠ
+        // (a character or a tone mark more or less; the blinking caret at its end is two pixels).
         if (onTheSpot)
         {
             (int X, int Y, int W, int H)? Composed() => screen.Ink(ox + AccountText.X, oy + AccountText.Y, AccountText.W, AccountText.H);
@@ -221,7 +222,7 @@ public sealed class InputMethodTests : IDisposable
                     if (Composed() is not { W: > 25 and < 60 } first)
                         return false;
                     Thread.Sleep(200);
-                    return Composed() == first;
+                    return Composed() is { } second && Math.Abs(second.W - first.W) <= 3;
                 },
                 "the composition to show in the field");
         }
