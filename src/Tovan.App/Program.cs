@@ -33,11 +33,6 @@ internal static class Program
         AppSettings.Current = settings;
         StartupTimeline.Enabled = settings.FrameStatsPath is not null;
         StartupTimeline.Mark("main");
-        // The host and its scene need no window, and this thread spends far longer opening the window,
-        // mostly waiting on the window system: they are built on the start-up thread meanwhile, from when
-        // the window system is reached, and handed over when both are ready. Nothing of the host runs
-        // before then: its frames start on this thread.
-        Task<EngineHost>? built = null;
 
         SdlWindow window;
         try
@@ -52,7 +47,10 @@ internal static class Program
                 Background = Theme.WindowBackground,
                 UiScale = settings.UiScale,
                 IconPath = Path.Combine(AppPaths.ShippedFolder, "assets", "icon.png"),
-                VideoStarted = () => built = startup.Proceed(settings),
+                // The host and its scene need no window, and this thread spends far longer opening it,
+                // mostly waiting on the window system: they are built on the start-up thread meanwhile and
+                // handed over when both are ready. Nothing of the host runs before then: its frames start here.
+                VideoStarted = () => startup.Proceed(settings),
             });
             StartupTimeline.Mark("window");
         }
@@ -64,7 +62,7 @@ internal static class Program
 
         using (window)
         {
-            var host = built!.GetAwaiter().GetResult();
+            var host = startup.Host.GetAwaiter().GetResult();
             StartupTimeline.Mark("scene");
             host.Clipboard = window;
             using var stats = settings.FrameStatsPath is { } path ? new FrameStatsPlatform(window, path) : null;

@@ -29,12 +29,11 @@ internal sealed class StartupThread
         return startup;
     }
 
-    /// <summary>Lets the thread go on with <paramref name="settings"/>; the host it builds, or what it threw building it.</summary>
-    public Task<EngineHost> Proceed(AppSettings settings)
-    {
-        _proceed.SetResult(settings);
-        return _host.Task;
-    }
+    /// <summary>The host the thread builds once told to go on, or what it threw building it.</summary>
+    public Task<EngineHost> Host => _host.Task;
+
+    /// <summary>Lets the thread go on, with <paramref name="settings"/>, to the warm-ups and the host.</summary>
+    public void Proceed(AppSettings settings) => _proceed.SetResult(settings);
 
     private void Run()
     {
